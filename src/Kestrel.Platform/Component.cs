@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Kestrel.Platform;
+
+/// <summary>
+/// Behaviour attached to a scene object. The world calls the moments in a fixed order: created, enabled,
+/// first frame, every frame, after every frame, disabled, destroyed; plus application pause and resume.
+/// Pointer moments come through the interfaces in Input.cs.
+/// </summary>
+public abstract class Component
+{
+    public SceneObject gameObject { get; internal set; } = null!;
+    public SceneObject Object => gameObject;
+    public World World => gameObject.World;
+
+    internal long creationIndex;
+    internal bool awoken, started, heardEnable, destroyed;
+    bool enabledFlag = true;
+
+    /// <summary>False once the component or its object has been destroyed.</summary>
+    public bool IsAlive => !destroyed && !gameObject.IsDestroyed;
+    internal bool IsDestroyedComponent => destroyed;
+
+    /// <summary>Own enabled flag; a disabled component gets no frame calls.</summary>
+    public bool enabled
+    {
+        get => enabledFlag;
+        set
+        {
+            if (enabledFlag == value) return;
+            enabledFlag = value;
+            World.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object that is active in the scene.</summary>
+    public bool isActiveAndEnabled => enabledFlag && !destroyed && gameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Starts a timed routine owned by this component; its first step runs inside this call.</summary>
+    public RoutineHandle StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    /// <summary>Stops a routine between its steps; harmless for a finished or already stopped one.</summary>
+    public void StopCoroutine(RoutineHandle? handle) => handle?.Stop();
+
+    public void StopAllCoroutines() => World.Routines.StopAllOf(this);
+
+    /// <summary>Calls this component's own parameterless method <paramref name="methodName"/> once, after
+    /// <paramref name="seconds"/> of game time. The call is dropped if the object is then inactive or gone.</summary>
+    public void Invoke(string methodName, float seconds)
+    {
+        var m = FindMethod(GetType(), methodName)
+            ?? throw new ArgumentException($"{GetType().Name} has no parameterless method {methodName}.");
+        World.Delayed.Schedule(this, m, seconds);
+    }
+
+    static MethodInfo? FindMethod(Type? t, string name)
+    {
+        for (; t != null; t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m != null) return m;
+        }
+        return null;
+    }
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+
+    public override string ToString() => $"{GetType().Name}({gameObject?.Name})";
+}

@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Kestrel.Platform;
+
+/// <summary>Yielded from a routine: resume once this many seconds of game time have passed.</summary>
+public sealed class WaitForSeconds
+{
+    public readonly float Seconds;
+    public WaitForSeconds(float seconds) { Seconds = seconds; }
+}
+
+/// <summary>Handle of a started routine. Never null, never reused; stopping twice is harmless.</summary>
+public sealed class RoutineHandle
+{
+    static long nextId;
+    public long Id { get; } = Interlocked.Increment(ref nextId);
+    internal readonly Component owner;
+    internal readonly Stack<IEnumerator> stack = new(2);
+    internal double resumeAt = double.NegativeInfinity;
+    internal long lastStepFrame = -1;
+    internal RoutineHandle? waitingFor;
+    bool stopped, finished;
+
+    internal RoutineHandle(Component owner, IEnumerator body)
+    {
+        this.owner = owner;
+        stack.Push(body);
+    }
+
+    public bool IsRunning => !stopped && !finished;
+    public void Stop() => stopped = true;
+
+    /// <summary>Runs one step. Returns false when the routine has ended.</summary>
+    internal bool Advance(double now)
+    {
+        while (stack.Count > 0)
+        {
+            var top = stack.Peek();
+            if (!top.MoveNext()) { stack.Pop(); continue; }
+            if (stopped) return false;
+            switch (top.Current)
+            {
+                case null: return true;
+                case WaitForSeconds w: resumeAt = now + w.Seconds; return true;
+                case IEnumerator nested: stack.Push(nested); continue;
+                case RoutineHandle other: waitingFor = other; return true;
+                default: return true;
+            }
+        }
+        finished = true;
+        return false;
+    }
+
+    internal void Finish() => finished = true;
+}
+
+/// <summary>Every timed routine of a world, stepped once per frame in start order.</summary>
+public sealed class RoutineRunner
+{
+    readonly World world;
+    readonly List<RoutineHandle> live = new();
+
+    internal RoutineRunner(World world) { this.world = world; }
+
+    public int Count => live.Count;
+
+    internal RoutineHandle Start(Component owner, IEnumerator body)
+    {
+        var h = new RoutineHandle(owner, body);
+        if (!owner.IsAlive || !owner.gameObject.ActiveInHierarchy)
+        {
+            // Like a phone engine: a routine cannot start on an inactive object.
+            Log.Warning($"Routine not started: {owner} is inactive.");
+            h.Finish();
+            return h;
+        }
+        h.lastStepFrame = world.FrameCount;
+        if (h.Advance(world.GameTime)) live.Add(h);
+        return h;
+    }
+
+    internal void StopAllOf(Component owner)
+    {
+        foreach (var h in live) if (h.owner == owner) h.Stop();
+    }
+
+    internal void StopAllOn(SceneObject root)
+    {
+        foreach (var h in live)
+            for (var o = h.owner.gameObject; o != null; o = o.Parent)
+                if (o == root) { h.Stop(); break; }
+    }
+
+    internal void Step()
+    {
+        int n = live.Count;
+        long frame = world.FrameCount;
+        double now = world.GameTime;
+        for (int i = 0; i < n; i++)
+        {
+            var h = live[i];
+            if (!h.IsRunning) continue;
+            if (!h.owner.IsAlive || !h.owner.gameObject.ActiveInHierarchy) { h.Stop(); continue; }
+            if (h.lastStepFrame == frame) continue;
+            if (now < h.resumeAt) continue;
+            if (h.waitingFor != null)
+            {
+                if (h.waitingFor.IsRunning) continue;
+                h.waitingFor = null;
+            }
+            h.lastStepFrame = frame;
+            h.resumeAt = double.NegativeInfinity;
+            h.Advance(now);
+        }
+        live.RemoveAll(h => !h.IsRunning);
+    }
+}
+
+/// <summary>Delayed calls of a component's own method, by name, after some seconds of game time.</summary>
+public sealed class DelayedCalls
+{
+    readonly World world;
+    readonly List<(Component owner, MethodInfo method, double due, long order)> pending = new();
+    long order;
+
+    internal DelayedCalls(World world) { this.world = world; }
+
+    public int Count => pending.Count;
+
+    internal void Schedule(Component owner, MethodInfo method, float seconds) =>
+        pending.Add((owner, method, world.GameTime + seconds, order++));
+
+    internal void Step()
+    {
+        if (pending.Count == 0) return;
+        double now = world.GameTime;
+        var due = pending.Where(p => p.due <= now).OrderBy(p => p.due).ThenBy(p => p.order).ToList();
+        if (due.Count == 0) return;
+        pending.RemoveAll(p => p.due <= now);
+        foreach (var (owner, method, _, _) in due)
+        {
+            if (!owner.IsAlive || !owner.gameObject.ActiveInHierarchy) continue;
+            method.Invoke(owner, null);
+        }
+    }
+}

@@ -1,0 +1,340 @@
+namespace Kestrel.Platform;
+
+/// <summary>Where a world keeps its files and how it draws its random numbers.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>The persistent data folder (preferences, save file, log).</summary>
+    public string DataDir { get; init; } = DataFolder.Default();
+    /// <summary>Folder that holds Images/, Sounds/, Fonts/ and the data files.</summary>
+    public string ContentDir { get; init; } = ContentFolder.Find();
+    public int? Seed { get; init; }
+    public IAudioBackend? Audio { get; init; }
+    /// <summary>Write the log to a file in the data folder as well as to standard error.</summary>
+    public bool LogToFile { get; init; } = true;
+    public bool LogToStderr { get; init; } = true;
+}
+
+/// <summary>
+/// The one scene and its frame loop. Both hosts call <see cref="Step"/>; one frame runs, in order: pending
+/// creation and enable work, first-frame calls, per-frame steps, after-update steps, one step of every timed
+/// routine, due delayed calls, deferred destruction.
+/// </summary>
+public sealed class World : IDisposable
+{
+    static readonly List<Action> staticResets = new();
+    static readonly object resetLock = new();
+
+    /// <summary>The world the static facades (Time, Log, Prefs, Rng, Camera) speak to.</summary>
+    public static World? Current { get; private set; }
+
+    /// <summary>Registers a reset of static state (singleton instances, static events) run at every teardown.</summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (resetLock) staticResets.Add(reset);
+    }
+
+    readonly List<SceneObject> roots = new();
+    readonly List<Component> components = new();
+    readonly List<Component> pendingAwake = new();
+    readonly List<SceneObject> destroyQueue = new();
+    readonly HashSet<string> pauseReasons = new();
+    readonly Queue<Action> mainThreadQueue = new();
+    readonly object mainThreadLock = new();
+    long objectCounter, componentCounter;
+    bool started, disposed;
+    int componentsDirty;
+
+    public WorldOptions Options { get; }
+    public RoutineRunner Routines { get; }
+    public DelayedCalls Delayed { get; }
+    public InputRouter Input { get; }
+    public Camera Camera { get; }
+    public Logger Logger { get; }
+    public PreferenceStore Prefs { get; }
+    public RandomSource Random { get; }
+    public ContentLoader Content { get; }
+    public IAudioBackend Audio { get; }
+
+    /// <summary>Seconds of game time since start; stands still in the background.</summary>
+    public double GameTime { get; private set; }
+    /// <summary>Frame time of the current frame, seconds (0 while in the background).</summary>
+    public float DeltaTime { get; private set; }
+    /// <summary>Real seconds since start, counting the background too.</summary>
+    public double RealTime { get; private set; }
+    public float RealDeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+
+    /// <summary>Called every frame with the real frame time, also in the background (ad overlays, effects).</summary>
+    public event Action<float>? RealTimeTick;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        if (Current != null && !Current.disposed)
+            throw new InvalidOperationException("Another world is live; dispose it first.");
+        Current = this;
+        Directory.CreateDirectory(Options.DataDir);
+        Logger = new Logger(Options.LogToFile ? Path.Combine(Options.DataDir, "kestrel.log") : null, Options.LogToStderr);
+        Prefs = new PreferenceStore(Path.Combine(Options.DataDir, "prefs.json"), Logger);
+        Random = new RandomSource(Options.Seed);
+        Content = new ContentLoader(Options.ContentDir, Logger);
+        Audio = Options.Audio ?? new NullAudioBackend();
+        Routines = new RoutineRunner(this);
+        Delayed = new DelayedCalls(this);
+        Input = new InputRouter(this);
+        Camera = new Camera();
+    }
+
+    public bool IsStarted => started;
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name) { creationIndex = objectCounter++ };
+        if (parent != null) { roots.Add(o); o.SetParent(parent, false); }
+        else roots.Add(o);
+        return o;
+    }
+
+    /// <summary>Copies a template: builds a fresh tree with the template's builder.</summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null)
+    {
+        var o = template(this);
+        if (parent != null) o.SetParent(parent, false);
+        return o;
+    }
+
+    internal void AddRoot(SceneObject o) { if (!o.IsDestroyed) roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal void Attach(SceneObject o, Component c)
+    {
+        c.gameObject = o;
+        c.creationIndex = componentCounter++;
+        o.components.Add(c);
+        components.Add(c);
+        if (!started) { pendingAwake.Add(c); return; }
+        c.awoken = true;
+        c.Awake();
+        if (c.isActiveAndEnabled) Enable(c);
+    }
+
+    /// <summary>Runs the creation of every component made so far, then enables them; the first Step does this
+    /// too. Creation of every component runs before any component is enabled or gets its first frame.</summary>
+    public void Start()
+    {
+        if (started) return;
+        started = true;
+        var batch = pendingAwake.ToList();
+        pendingAwake.Clear();
+        foreach (var c in batch)
+        {
+            if (c.destroyed || c.gameObject.IsDestroyed) continue;
+            c.awoken = true;
+            c.Awake();
+        }
+        foreach (var c in batch)
+            if (c.isActiveAndEnabled && !c.heardEnable) Enable(c);
+    }
+
+    void Enable(Component c)
+    {
+        c.heardEnable = true;
+        c.OnEnable();
+    }
+
+    void Disable(Component c)
+    {
+        if (!c.heardEnable) return;
+        c.heardEnable = false;
+        c.OnDisable();
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!started || !c.awoken) return;
+        if (c.isActiveAndEnabled) { if (!c.heardEnable) Enable(c); }
+        else Disable(c);
+    }
+
+    internal void OnHierarchyActivityChanged(SceneObject root, bool nowActive)
+    {
+        if (!nowActive) Routines.StopAllOn(root);
+        if (!started) return;
+        var list = new List<Component>();
+        root.GetComponentsInChildren(list, includeInactive: true);
+        foreach (var c in list)
+        {
+            if (!c.awoken) continue;
+            if (nowActive) { if (c.isActiveAndEnabled && !c.heardEnable) Enable(c); }
+            else Disable(c);
+        }
+    }
+
+    /// <summary>True while the application is in the background (minimised, unfocused, a full-window ad).</summary>
+    public bool IsPaused => pauseReasons.Count > 0;
+
+    /// <summary>Sets or clears one reason for being in the background; components hear paused on the first
+    /// reason and resumed when the last one goes.</summary>
+    public void SetBackground(string reason, bool on)
+    {
+        bool before = IsPaused;
+        if (on) pauseReasons.Add(reason); else pauseReasons.Remove(reason);
+        bool after = IsPaused;
+        if (before == after) return;
+        foreach (var c in components.ToList())
+            if (c.awoken && !c.destroyed && c.isActiveAndEnabled) c.OnApplicationPause(after);
+    }
+
+    /// <summary>Queues work for the main thread; it runs at the start of the next frame. Safe from any thread.</summary>
+    public void RunOnMainThread(Action action)
+    {
+        lock (mainThreadLock) mainThreadQueue.Enqueue(action);
+    }
+
+    void DrainMainThread()
+    {
+        while (true)
+        {
+            Action? a;
+            lock (mainThreadLock) { if (!mainThreadQueue.TryDequeue(out a)) return; }
+            a();
+        }
+    }
+
+    /// <summary>Runs one frame with the given frame time in seconds.</summary>
+    public void Step(float frameTime)
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(World));
+        Start();
+        RealDeltaTime = frameTime;
+        RealTime += frameTime;
+        FrameCount++;
+        DrainMainThread();
+        RealTimeTick?.Invoke(frameTime);
+        if (IsPaused)
+        {
+            // The background: game time stands still and no component runs.
+            DeltaTime = 0;
+            return;
+        }
+        DeltaTime = frameTime;
+        GameTime += frameTime;
+
+        if (pendingAwake.Count > 0)
+        {
+            var batch = pendingAwake.ToList();
+            pendingAwake.Clear();
+            foreach (var c in batch) { if (c.destroyed) continue; c.awoken = true; c.Awake(); }
+            foreach (var c in batch) if (c.isActiveAndEnabled && !c.heardEnable) Enable(c);
+        }
+
+        int n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = components[i];
+            if (c.started || !c.awoken || !c.isActiveAndEnabled) continue;
+            c.started = true;
+            c.Start();
+        }
+        n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = components[i];
+            if (c.started && c.isActiveAndEnabled) c.Update();
+        }
+        n = components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = components[i];
+            if (c.started && c.isActiveAndEnabled) c.LateUpdate();
+        }
+        Routines.Step();
+        Delayed.Step();
+        FlushDestroyed();
+    }
+
+    internal void Destroy(SceneObject o)
+    {
+        if (o.IsDestroyed || o.PendingDestroy) return;
+        o.PendingDestroy = true;
+        destroyQueue.Add(o);
+    }
+
+    internal void DestroyImmediate(SceneObject o)
+    {
+        if (o.IsDestroyed) return;
+        bool wasActive = o.ActiveInHierarchy;
+        var list = new List<Component>();
+        o.GetComponentsInChildren(list, includeInactive: true);
+        if (wasActive) Routines.StopAllOn(o);
+        foreach (var c in list) if (c.awoken) Disable(c);
+        MarkDestroyed(o);
+        foreach (var c in list)
+        {
+            c.destroyed = true;
+            if (c.awoken) c.OnDestroy();
+        }
+        if (o.Parent != null) o.Parent.children.Remove(o); else roots.Remove(o);
+        componentsDirty++;
+    }
+
+    static void MarkDestroyed(SceneObject o)
+    {
+        o.IsDestroyed = true;
+        foreach (var ch in o.children) MarkDestroyed(ch);
+    }
+
+    void FlushDestroyed()
+    {
+        if (destroyQueue.Count > 0)
+        {
+            var q = destroyQueue.ToList();
+            destroyQueue.Clear();
+            foreach (var o in q) DestroyImmediate(o);
+        }
+        if (componentsDirty > 0)
+        {
+            components.RemoveAll(c => c.destroyed || c.gameObject.IsDestroyed);
+            componentsDirty = 0;
+        }
+    }
+
+    /// <summary>Every object in hierarchy order (depth first, roots in creation order).</summary>
+    public void Traverse(Action<SceneObject> visit, bool activeOnly = true)
+    {
+        foreach (var r in roots.ToArray()) Visit(r, visit, activeOnly);
+    }
+
+    static void Visit(SceneObject o, Action<SceneObject> visit, bool activeOnly)
+    {
+        if (activeOnly && !o.ActiveSelf) return;
+        visit(o);
+        foreach (var c in o.children) Visit(c, visit, activeOnly);
+    }
+
+    /// <summary>Finds the first component of a type anywhere in the scene (tests and tools).</summary>
+    public T? FindComponent<T>() where T : class
+    {
+        foreach (var c in components) if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public IEnumerable<T> FindComponents<T>() where T : class
+    {
+        foreach (var c in components.ToArray()) if (c is T t && !c.destroyed) yield return t;
+    }
+
+    /// <summary>Tears the scene down and resets every registered static (singletons and static events).</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Action[] resets;
+        lock (resetLock) resets = staticResets.ToArray();
+        foreach (var r in resets) r();
+        Prefs.Dispose();
+        Logger.Dispose();
+        if (Current == this) Current = null;
+    }
+}
