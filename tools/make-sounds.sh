@@ -8,7 +8,7 @@
 #   lose.ogg       descending minor sting
 #
 # Usage: tools/make-sounds.sh [OUT_DIR]     (default: content/Sounds)
-# Needs: sox with Ogg Vorbis support (Debian: sox, libsox-fmt-all or libsox-fmt-ogg).
+# Needs: sox with Ogg Vorbis support (Debian: sox + libsox-fmt-base, or libsox-fmt-all).
 # Deterministic: no randomness; sox runs with -R (repeatable), so reruns give
 # byte-identical files.
 set -euo pipefail
@@ -143,9 +143,9 @@ finish "$W/bg.wav" bg -6
 ############################################################################
 SFX_PEAK=-4
 
-# select: bubble pop, quick upward sweep, fast decay (120 ms)
-sx_gen "$W/select.wav" 2 synth 0.12 sine 320/1500 sine 640/3000 remix 1v0.85,2v0.15 \
-    fade q 0.003 0.12 0.105 fade l 0 0.12 0.12
+# select: bubble pop, quick upward sweep, fast decay (110 ms)
+sx_gen "$W/select.wav" 2 synth 0.11 sine 450/2200 sine 900/4400 remix 1v0.85,2v0.15 \
+    fade q 0.003 0.11 0.095 fade l 0 0.11 0.11
 finish "$W/select.wav" select "$SFX_PEAK"
 
 # button: dry tick (40 ms), a short high sine with a very brief filtered click
@@ -160,12 +160,12 @@ bell() { # OUT FREQ LEN
         sine "$(awk -v f="$2" 'BEGIN{print f*5.40}')" remix 1v0.65,2v0.25,3v0.10 \
         fade l 0.002 "$3" "$3"
 }
-bell "$W/ka.wav" 1975.5 0.12
-bell "$W/ching.wav" 2637 0.50
+bell "$W/ka.wav" 987.77 0.12
+bell "$W/ching.wav" 1318.51 0.50
 sx "$W/ching.wav" "$W/ching_t.wav" tremolo 22 35 pad 0.085 0
 sx -m -v 0.4 "$W/ka.wav" -v 0.55 "$W/ching_t.wav" "$W/coin_dry.wav" pad 0 0.5 gain -n -8
-sx "$W/coin_dry.wav" "$W/purchased.wav" reverb 40 30 30 100 0 0 \
-    trim 0 0.6 fade h 0 0.6 0.1
+sx "$W/coin_dry.wav" "$W/purchased.wav" trim 0 0.6 reverb 40 30 30 100 0 0 \
+    fade h 0 0.6 0.1
 finish "$W/purchased.wav" purchased "$SFX_PEAK"
 
 # win: rising C major arpeggio, then the full chord ringing out (~1.75 s)
@@ -188,22 +188,22 @@ for n in C5 E5 G5 C6; do
     win_parts+=(-v 0.2 "$W/chord_p_$n.wav")
 done
 sx -m "${win_parts[@]}" "$W/win_dry.wav" gain -n -6 lowpass 5000 pad 0 0.5 gain -n -8
-sx "$W/win_dry.wav" "$W/win.wav" reverb 35 50 50 100 0 0 \
-    trim 0 1.75 fade h 0 1.75 0.12
+sx "$W/win_dry.wav" "$W/win.wav" trim 0 1.75 reverb 35 50 50 100 0 0 \
+    fade h 0 1.75 0.12
 finish "$W/win.wav" win "$SFX_PEAK"
 
 # lose: descending C minor notes G4 Eb4 D4 C4, the last one sagging in pitch (~1.6 s)
 lose_files=()
-for spec in G4:0.30 D#4:0.30 D4:0.30 C4:0.65; do
-    n="${spec%%:*}"; l="${spec##*:}"
+for item in G4:0.30 D#4:0.30 D4:0.30 C4:0.65; do
+    n="${item%%:*}"; l="${item##*:}"
     soft "$W/lose_${n//#/s}.wav" "$n" "$l"
     lose_files+=("$W/lose_${n//#/s}.wav")
 done
 sx "$W/lose_C4.wav" "$W/lose_C4b.wav" gain -6 bend 0.15,-80,0.45 tremolo 5 25
 lose_files[3]="$W/lose_C4b.wav"
 sx "${lose_files[@]}" "$W/lose_dry.wav" gain -n -6 lowpass 2500 pad 0 0.5 gain -n -8
-sx "$W/lose_dry.wav" "$W/lose.wav" reverb 30 60 50 100 0 0 \
-    trim 0 1.65 fade h 0 1.65 0.15
+sx "$W/lose_dry.wav" "$W/lose.wav" trim 0 1.65 reverb 30 60 50 100 0 0 \
+    fade h 0 1.65 0.15
 finish "$W/lose.wav" lose "$SFX_PEAK"
 
 for s in bg select button purchased win lose; do

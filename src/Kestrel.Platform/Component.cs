@@ -37,14 +37,23 @@ public abstract class Component
     /// <summary>Enabled and on an object that is active in the scene.</summary>
     public bool isActiveAndEnabled => enabledFlag && !destroyed && gameObject.ActiveInHierarchy;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnDestroy() { }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnDestroy() => OnDestroy();
 
     /// <summary>Starts a timed routine owned by this component; its first step runs inside this call.</summary>
     public RoutineHandle StartCoroutine(IEnumerator routine) => World.Routines.Start(this, routine);

@@ -52,7 +52,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>What a click does, for hosts and tests that press buttons by code.</summary>
     public void Click() { if (IsInteractable) onClick.Invoke(); }
 
-    protected internal override void OnDisable() => IsPressed = false;
+    protected override void OnDisable() => IsPressed = false;
 }
 
 /// <summary>A picture in the world (tiles, effects), stretched over <see cref="Size"/> world units at scale 1.</summary>
@@ -232,7 +232,7 @@ public sealed class ParticleEffect : Drawable
         });
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.deltaTime;
         if (emitting && ratePerSecond > 0)
@@ -251,7 +251,7 @@ public sealed class ParticleEffect : Drawable
         }
     }
 
-    protected internal override void OnDisable() { particles.Clear(); debt = 0; }
+    protected override void OnDisable() { particles.Clear(); debt = 0; }
 
     public override void Draw(IDrawContext ctx, float alpha)
     {

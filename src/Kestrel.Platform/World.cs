@@ -96,12 +96,37 @@ public sealed class World : IDisposable
         return o;
     }
 
-    /// <summary>Copies a template: builds a fresh tree with the template's builder.</summary>
+    /// <summary>Copies a template: builds a fresh tree with the template's builder. The copy's components are
+    /// created (and enabled) only once the whole tree is built, so they see every authored value.</summary>
     public SceneObject Instantiate(Template template, SceneObject? parent = null)
     {
-        var o = template(this);
-        if (parent != null) o.SetParent(parent, false);
+        SceneObject o;
+        BeginBuild();
+        try
+        {
+            o = template(this);
+            if (parent != null) o.SetParent(parent, false);
+        }
+        finally { EndBuild(); }
         return o;
+    }
+
+    /// <summary>Instantiates a prefab, giving the copy its tag.</summary>
+    public SceneObject Instantiate(Prefab prefab, SceneObject? parent = null) =>
+        Instantiate(w => prefab.Instantiate(w), parent);
+
+    readonly List<Component> buildPending = new();
+    int buildDepth;
+
+    void BeginBuild() => buildDepth++;
+
+    void EndBuild()
+    {
+        if (--buildDepth > 0 || buildPending.Count == 0) return;
+        var batch = buildPending.ToList();
+        buildPending.Clear();
+        foreach (var c in batch) { if (c.destroyed || c.gameObject.IsDestroyed) continue; c.awoken = true; c.CallAwake(); }
+        foreach (var c in batch) if (c.awoken && c.isActiveAndEnabled && !c.heardEnable) Enable(c);
     }
 
     internal void AddRoot(SceneObject o) { if (!o.IsDestroyed) roots.Add(o); }
@@ -114,8 +139,9 @@ public sealed class World : IDisposable
         o.components.Add(c);
         components.Add(c);
         if (!started) { pendingAwake.Add(c); return; }
+        if (buildDepth > 0) { buildPending.Add(c); return; }
         c.awoken = true;
-        c.Awake();
+        c.CallAwake();
         if (c.isActiveAndEnabled) Enable(c);
     }
 
@@ -131,7 +157,7 @@ public sealed class World : IDisposable
         {
             if (c.destroyed || c.gameObject.IsDestroyed) continue;
             c.awoken = true;
-            c.Awake();
+            c.CallAwake();
         }
         foreach (var c in batch)
             if (c.isActiveAndEnabled && !c.heardEnable) Enable(c);
@@ -140,14 +166,14 @@ public sealed class World : IDisposable
     void Enable(Component c)
     {
         c.heardEnable = true;
-        c.OnEnable();
+        c.CallOnEnable();
     }
 
     void Disable(Component c)
     {
         if (!c.heardEnable) return;
         c.heardEnable = false;
-        c.OnDisable();
+        c.CallOnDisable();
     }
 
     internal void OnComponentEnabledChanged(Component c)
@@ -183,7 +209,7 @@ public sealed class World : IDisposable
         bool after = IsPaused;
         if (before == after) return;
         foreach (var c in components.ToList())
-            if (c.awoken && !c.destroyed && c.isActiveAndEnabled) c.OnApplicationPause(after);
+            if (c.awoken && !c.destroyed && c.isActiveAndEnabled) c.CallOnApplicationPause(after);
     }
 
     /// <summary>Queues work for the main thread; it runs at the start of the next frame. Safe from any thread.</summary>
@@ -225,7 +251,7 @@ public sealed class World : IDisposable
         {
             var batch = pendingAwake.ToList();
             pendingAwake.Clear();
-            foreach (var c in batch) { if (c.destroyed) continue; c.awoken = true; c.Awake(); }
+            foreach (var c in batch) { if (c.destroyed) continue; c.awoken = true; c.CallAwake(); }
             foreach (var c in batch) if (c.isActiveAndEnabled && !c.heardEnable) Enable(c);
         }
 
@@ -235,19 +261,19 @@ public sealed class World : IDisposable
             var c = components[i];
             if (c.started || !c.awoken || !c.isActiveAndEnabled) continue;
             c.started = true;
-            c.Start();
+            c.CallStart();
         }
         n = components.Count;
         for (int i = 0; i < n; i++)
         {
             var c = components[i];
-            if (c.started && c.isActiveAndEnabled) c.Update();
+            if (c.started && c.isActiveAndEnabled) c.CallUpdate();
         }
         n = components.Count;
         for (int i = 0; i < n; i++)
         {
             var c = components[i];
-            if (c.started && c.isActiveAndEnabled) c.LateUpdate();
+            if (c.started && c.isActiveAndEnabled) c.CallLateUpdate();
         }
         Routines.Step();
         Delayed.Step();
@@ -273,7 +299,7 @@ public sealed class World : IDisposable
         foreach (var c in list)
         {
             c.destroyed = true;
-            if (c.awoken) c.OnDestroy();
+            if (c.awoken) c.CallOnDestroy();
         }
         if (o.Parent != null) o.Parent.children.Remove(o); else roots.Remove(o);
         componentsDirty++;

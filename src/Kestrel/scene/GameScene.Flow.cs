@@ -1,0 +1,15 @@
+using Kestrel.Platform;
+
+namespace _Kestrel
+{
+    public static partial class GameScene
+    {
+        static void BuildFlow(SceneContext ctx)
+        {
+            var w = ctx.World;
+            ctx.GameManager = w.CreateObject("GameManager").AddComponent<GameManager>();
+            ctx.Level = w.CreateObject("LevelManager").AddComponent<LevelManager>();
+            ctx.GameManager.Level = ctx.Level;
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using Kestrel.Platform;
+
+namespace _Kestrel
+{
+    /// <summary>What the scene builders hand each other: every authored reference, filled in build order.</summary>
+    public sealed class SceneContext
+    {
+        public required World World { get; init; }
+        public GameManager GameManager = null!;
+        public ScoreManager ScoreManager = null!;
+        public LevelManager Level = null!;
+        public BoardManager Board = null!;
+        public GameWorld GameWorld = null!;
+        public SoundManager Sound = null!;
+        public AdsManager Ads = null!;
+        public ObjectPooler Pool = null!;
+        public SpriteManager Sprites = null!;
+        public UIManager UI = null!;
+        public MainMenu MainMenu = null!;
+        public GameOverUI GameOver = null!;
+        public PlayingUI Playing = null!;
+        public ConfirmPopup Popup = null!;
+        public GalleryUI Gallery = null!;
+        /// <summary>Where flying coins go: the coin counter of the playing screen.</summary>
+        public SceneObject? CoinTarget;
+    }
+
+    /// <summary>Composes the game's one scene and sets every authored value.</summary>
+    public static partial class GameScene
+    {
+        /// <summary>Builds the whole scene into an empty world; the world creates it on its first step.</summary>
+        public static SceneContext Build(World world)
+        {
+            var ctx = new SceneContext { World = world };
+            BuildBackground(ctx);
+            BuildServices(ctx);
+            BuildFlow(ctx);
+            BuildBoard(ctx);
+            BuildScreens(ctx);
+            BuildCollection(ctx);
+
+            var ui = world.CreateObject("UIManager").AddComponent<UIManager>();
+            ui.playingUI = ctx.Playing;
+            ui.gameOverUI = ctx.GameOver;
+            ui.mainMenuUI = ctx.MainMenu;
+            ui.galleryUI = ctx.Gallery;
+            ui.confirmPopup = ctx.Popup;
+            ctx.UI = ui;
+            return ctx;
+        }
+
+        static void BuildBackground(SceneContext ctx)
+        {
+            var w = ctx.World;
+            var bg = w.CreateObject("Background");
+            bg.Layer = Style.LayerBackground;
+            var img = bg.AddComponent<Image>();
+            img.Size = new Vector2(Style.ViewWidth, Style.ViewHeight);
+            img.color = Style.Background;
+            img.cornerRadius = 0;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using Kestrel.Platform;
+
+namespace _Kestrel
+{
+    /// <summary>The game's one look: colours, sizes and drawing layers. World units; 128 logical px per unit.</summary>
+    public static class Style
+    {
+        public const float Px = 1f / Camera.PixelsPerUnit;
+
+        // Drawing layers, back to front.
+        public const int LayerBackground = -10;
+        public const int LayerBoard = 0;
+        /// <summary>A tile in flight is lifted here so it passes over the others.</summary>
+        public const int LayerBoardTop = 5;
+        public const int LayerEffects = 10;
+        public const int LayerScreens = 20;
+        public const int LayerGallery = 25;
+        public const int LayerPopup = 30;
+        public const int LayerBanner = 40;
+
+        // View: 8.4375 x 15 units centred on the origin.
+        public static float ViewWidth => Camera.LogicalWidth * Px;
+        public static float ViewHeight => Camera.LogicalHeight * Px;
+        public static float Top => ViewHeight / 2;
+        public static float Bottom => -ViewHeight / 2;
+        public static float Left => -ViewWidth / 2;
+        public static float Right => ViewWidth / 2;
+
+        /// <summary>Height of the banner strip at the bottom of the view.</summary>
+        public static readonly float BannerHeight = 150 * Px;
+
+        // Palette: calm teal background, warm cream tiles, saturated buttons.
+        public static readonly Color Background = Color.Hex("#1F4E5F");
+        public static readonly Color BackgroundDeep = Color.Hex("#163A47");
+        public static readonly Color Panel = Color.Hex("#FFF8EC");
+        public static readonly Color PanelShade = Color.Hex("#E9DCC6");
+        public static readonly Color Ink = Color.Hex("#2B2D42");
+        public static readonly Color InkSoft = Color.Hex("#5C6078");
+        public static readonly Color TextLight = Color.Hex("#FFFFFF");
+        public static readonly Color Accent = Color.Hex("#FF8C42");
+        public static readonly Color AccentGreen = Color.Hex("#3BB273");
+        public static readonly Color AccentBlue = Color.Hex("#3D8BFD");
+        public static readonly Color AccentPurple = Color.Hex("#8E6CEF");
+        public static readonly Color AccentRed = Color.Hex("#E4572E");
+        public static readonly Color Gold = Color.Hex("#FFC83D");
+        public static readonly Color Shadow = new(0, 0, 0, 0.28f);
+        public static readonly Color Dim = new(0.05f, 0.08f, 0.12f, 0.62f);
+
+        public static readonly float CornerRadius = 28 * Px;
+        public static readonly float FontTitle = 150 * Px;
+        public static readonly float FontLarge = 80 * Px;
+        public static readonly float FontButton = 60 * Px;
+        public static readonly float FontBody = 48 * Px;
+        public static readonly float FontSmall = 36 * Px;
+    }
+}

@@ -1,0 +1,5 @@
+namespace _Kestrel
+{
+    // Placeholder: the home screen is being written.
+    public class MainMenu : OverlayUI { }
+}

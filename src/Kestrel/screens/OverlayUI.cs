@@ -1,0 +1,111 @@
+using System.Collections;
+using Kestrel.Platform;
+
+namespace _Kestrel
+{
+    /// <summary>
+    /// Base of every screen: a container group faded in and out. A hide makes the screen non-interactive at once;
+    /// a show makes it interactive only when its fade has finished. Screens are never disabled to hide them.
+    /// </summary>
+    public class OverlayUI : Component
+    {
+        protected internal bool showAtStart;
+        protected internal float timeAnimation = 0.4f;
+        protected internal CanvasGroup containerCanvasGroup = null!;
+        protected bool isShowing;
+        protected bool isRunningAnimation;
+        RoutineHandle? displayCR;
+
+        public float TimeAnimation { get => timeAnimation; protected set => timeAnimation = value; }
+        public bool IsShowing { get => isShowing; protected set => isShowing = value; }
+        public bool IsRunningAnimation { get => isRunningAnimation; protected set => isRunningAnimation = value; }
+
+        protected override void Awake()
+        {
+            isShowing = showAtStart;
+            containerCanvasGroup.alpha = showAtStart ? 1f : 0f;
+            containerCanvasGroup.interactable = showAtStart;
+            containerCanvasGroup.blocksRaycasts = showAtStart;
+        }
+
+        public virtual void ShowWithDelay(float delay) => StartCoroutine(Delay(() => Show(), delay));
+
+        public virtual void Show() => Show(timeAnimation);
+
+        public virtual void Show(float time)
+        {
+            displayCR?.Stop();
+            displayCR = StartCoroutine(CR_Display(true, time));
+        }
+
+        public virtual void Hide() => Hide(timeAnimation);
+
+        public virtual void Hide(float time)
+        {
+            displayCR?.Stop();
+            displayCR = StartCoroutine(CR_Display(false, time));
+        }
+
+        public void ImmediateShow()
+        {
+            isShowing = true;
+            containerCanvasGroup.blocksRaycasts = true;
+            containerCanvasGroup.interactable = true;
+            containerCanvasGroup.alpha = 1f;
+        }
+
+        public void ImmediateHide()
+        {
+            isShowing = false;
+            containerCanvasGroup.blocksRaycasts = false;
+            containerCanvasGroup.interactable = false;
+            containerCanvasGroup.alpha = 0f;
+        }
+
+        public void BtnCountDown(Button button, float delay) => StartCoroutine(CR_BtnCountDown(button, delay));
+
+        protected IEnumerator CR_BtnCountDown(Button button, float delay)
+        {
+            button.interactable = false;
+            yield return new WaitForSeconds(delay);
+            button.interactable = true;
+        }
+
+        IEnumerator Delay(Action? callback, float time)
+        {
+            yield return new WaitForSeconds(time);
+            callback?.Invoke();
+        }
+
+        protected IEnumerator CR_Display(bool isShow, float duration)
+        {
+            isRunningAnimation = true;
+            isShowing = isShow;
+            float start = containerCanvasGroup.alpha;
+            float end = isShow ? 1f : 0f;
+            float speed = 1f / duration;
+            float progress = 0f;
+            if (!isShow)
+            {
+                containerCanvasGroup.interactable = false;
+                containerCanvasGroup.blocksRaycasts = false;
+            }
+            while (true)
+            {
+                progress += Time.deltaTime * speed;
+                containerCanvasGroup.alpha = start + (end - start) * MathF.Min(progress, 1f);
+                yield return null;
+                if (progress >= 1f)
+                {
+                    if (isShow)
+                    {
+                        containerCanvasGroup.interactable = true;
+                        containerCanvasGroup.blocksRaycasts = true;
+                    }
+                    isRunningAnimation = false;
+                    yield break;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace _Kestrel
+{
+    // Placeholder: the playing screen is being written.
+    public class PlayingUI : OverlayUI
+    {
+        public void AddCoin(int value) { }
+    }
+}

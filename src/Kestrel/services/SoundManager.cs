@@ -1,0 +1,84 @@
+using System.Collections;
+using Kestrel.Platform;
+
+namespace _Kestrel
+{
+    /// <summary>One authored sound: the identifier callers use and its clip.</summary>
+    [Serializable]
+    public class Sound
+    {
+        public string ID = "";
+        public AudioClip? clip;
+    }
+
+    /// <summary>Plays every sound of the game by identifier: music on one channel, overlapping effects on another.</summary>
+    public class SoundManager : Component
+    {
+        public enum MusicState { Playing = 0, Paused = 1, Stopped = 2 }
+
+        public static SoundManager? Instance { get; private set; }
+        static SoundManager() => World.RegisterStaticReset(() => Instance = null);
+
+        internal List<Sound> sounds = new();
+        internal AudioSource bgmSource = null!;
+        internal AudioSource sfxSource = null!;
+        MusicState musicState = MusicState.Stopped;
+
+        public MusicState CurrentMusicState => musicState;
+
+        protected override void Awake()
+        {
+            var i = Instance;
+            if (Singleton.Register(ref i, this, survivesSceneLoad: true)) Instance = this;
+        }
+
+        public void PlaySound(string ID, float vol) => StartCoroutine(CRPlaySound(ID, vol));
+
+        IEnumerator CRPlaySound(string ID, float vol)
+        {
+            var clip = GetClipFromSounds(ID);
+            if (clip != null) sfxSource.PlayOneShot(clip, vol);
+            yield return null;
+        }
+
+        public void PlayMusic(string ID, bool loop)
+        {
+            var clip = GetClipFromSounds(ID);
+            bgmSource.clip = clip;
+            bgmSource.loop = loop;
+            bgmSource.Play();
+            musicState = MusicState.Playing;
+        }
+
+        public void PauseMusic()
+        {
+            if (musicState != MusicState.Playing) return;
+            bgmSource.Pause();
+            musicState = MusicState.Paused;
+        }
+
+        public void ResumeMusic()
+        {
+            if (musicState != MusicState.Paused) return;
+            bgmSource.UnPause();
+            musicState = MusicState.Playing;
+        }
+
+        public void StopMusic()
+        {
+            bgmSource.Stop();
+            musicState = MusicState.Stopped;
+        }
+
+        AudioClip? GetClipFromSounds(string ID)
+        {
+            AudioClip? clip = null;
+            foreach (var s in sounds)
+            {
+                if (string.Equals(s.ID, ID, StringComparison.Ordinal)) { clip = s.clip; break; }
+            }
+            if (clip == null) Log.Message("Can't found the clip with this ID");
+            return clip;
+        }
+    }
+}
