@@ -1,0 +1,1 @@
+Console.WriteLine("Kestrel desktop host is being written.");
