@@ -11,6 +11,10 @@ namespace _Kestrel
             var (gallery, group) = UiKit.Screen(w, "GalleryUI", Style.LayerGallery);
             ctx.Gallery = gallery.AddComponent<GalleryUI>();
             ctx.Gallery.containerCanvasGroup = group;
+
+            var (popup, popupGroup) = UiKit.Screen(w, "ConfirmPopup", Style.LayerPopup);
+            ctx.Popup = popup.AddComponent<ConfirmPopup>();
+            ctx.Popup.containerCanvasGroup = popupGroup;
         }
     }
 }

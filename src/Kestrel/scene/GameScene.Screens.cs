@@ -22,10 +22,6 @@ namespace _Kestrel
             var (play, playGroup) = S("PlayingUI");
             ctx.Playing = play.AddComponent<PlayingUI>();
             ctx.Playing.containerCanvasGroup = playGroup;
-
-            var (popup, popupGroup) = UiKit.Screen(w, "ConfirmPopup", Style.LayerPopup);
-            ctx.Popup = popup.AddComponent<ConfirmPopup>();
-            ctx.Popup.containerCanvasGroup = popupGroup;
         }
     }
 }

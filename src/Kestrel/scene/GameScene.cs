@@ -6,6 +6,7 @@ namespace _Kestrel
     public sealed class SceneContext
     {
         public required World World { get; init; }
+        public required GameContent Content { get; init; }
         public GameManager GameManager = null!;
         public ScoreManager ScoreManager = null!;
         public LevelManager Level = null!;
@@ -29,9 +30,9 @@ namespace _Kestrel
     public static partial class GameScene
     {
         /// <summary>Builds the whole scene into an empty world; the world creates it on its first step.</summary>
-        public static SceneContext Build(World world)
+        public static SceneContext Build(World world, GameContent content)
         {
-            var ctx = new SceneContext { World = world };
+            var ctx = new SceneContext { World = world, Content = content };
             BuildBackground(ctx);
             BuildServices(ctx);
             BuildFlow(ctx);
