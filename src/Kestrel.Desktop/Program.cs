@@ -1,1 +1,71 @@
-Console.WriteLine("Kestrel desktop host is being written.");
+using System.Diagnostics;
+using _Kestrel;
+using Kestrel.Desktop;
+using Kestrel.Platform;
+using static Raylib_cs.Raylib;
+
+long processStart = Stopwatch.GetTimestamp() - (long)((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds * Stopwatch.Frequency);
+
+Options options;
+try
+{
+    options = Options.Parse(args);
+}
+catch (UsageException e)
+{
+    Console.Error.WriteLine($"kestrel: {e.Message}");
+    Console.Error.WriteLine();
+    Console.Error.WriteLine(Options.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(Options.Usage);
+    return 0;
+}
+
+// Content is checked before anything is opened or written.
+GameContent content;
+try
+{
+    content = GameContent.Load(ContentFolder.Find());
+}
+catch (ContentException e)
+{
+    Console.Error.WriteLine($"kestrel: {e.Message}");
+    return 1;
+}
+
+DesktopHost? host = null;
+try
+{
+    host = new DesktopHost(options, content, processStart);
+    host.Run();
+    return 0;
+}
+catch (WindowException e)
+{
+    Console.Error.WriteLine($"kestrel: {e.Message}");
+    return 1;
+}
+catch (Exception e) when (host == null && e is IOException or UnauthorizedAccessException)
+{
+    // The data folder could not be made.
+    Console.Error.WriteLine($"kestrel: {e.Message}");
+    return 1;
+}
+catch (Exception e)
+{
+    if (World.Current != null) World.Current.Logger.Write(LogLevel.Error, e.ToString());
+    else Console.Error.WriteLine($"kestrel: {e}");
+    return 1;
+}
+finally
+{
+    if (host != null) host.Dispose();
+    else
+    {
+        World.Current?.Dispose();
+        if (IsWindowReady()) CloseWindow();
+    }
+}

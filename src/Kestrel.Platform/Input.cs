@@ -39,7 +39,7 @@ public sealed class HitArea : Component
 /// Routes one pointer. A press goes to the front-most hit area under it, which holds the pointer until release
 /// and hears the end of its tap wherever the pointer is then. Moving more than <see cref="DragThreshold"/>
 /// logical pixels turns the press into a drag for the first drag handler under the press (or above the pressed
-/// object), and cancels the click.
+/// object), and cancels the click; a bare hit area in front (a modal backdrop) keeps the drag from what lies below.
 /// </summary>
 public sealed class InputRouter
 {
@@ -70,6 +70,8 @@ public sealed class InputRouter
         {
             var d = FindUp<IDragHandler>(h.gameObject);
             if (d != null) { dragTarget = d; break; }
+            // A bare hit area (a modal backdrop) swallows the drag too: a popup must not swipe what lies under it.
+            if (!HasPointerHandler(h.gameObject)) break;
         }
         if (pressed != null)
             foreach (var c in Handlers<IPointerDownHandler>(pressed)) c.OnPointerDown(current);
@@ -120,6 +122,14 @@ public sealed class InputRouter
         for (var x = o; x != null; x = x.Parent)
             if (x.GetComponent<T>() != null) return x;
         return null;
+    }
+
+    static bool HasPointerHandler(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IBeginDragHandler or IEndDragHandler)
+                return true;
+        return false;
     }
 
     static List<T> Handlers<T>(SceneObject o) where T : class

@@ -58,6 +58,10 @@ public sealed class RoutineHandle
 /// <summary>Every timed routine of a world, stepped once per frame in start order.</summary>
 public sealed class RoutineRunner
 {
+    /// <summary>Waits end this much early, so a wait of k frame times ends after k frames even when the frame time
+    /// is not exact in binary (1/50 s, say).</summary>
+    internal const double TimeTolerance = 1e-6;
+
     readonly World world;
     readonly List<RoutineHandle> live = new();
 
@@ -103,7 +107,7 @@ public sealed class RoutineRunner
             if (!h.IsRunning) continue;
             if (!h.owner.IsAlive || !h.owner.gameObject.ActiveInHierarchy) { h.Stop(); continue; }
             if (h.lastStepFrame == frame) continue;
-            if (now < h.resumeAt) continue;
+            if (now + TimeTolerance < h.resumeAt) continue;
             if (h.waitingFor != null)
             {
                 if (h.waitingFor.IsRunning) continue;
@@ -134,14 +138,26 @@ public sealed class DelayedCalls
     internal void Step()
     {
         if (pending.Count == 0) return;
-        double now = world.GameTime;
+        double now = world.GameTime + RoutineRunner.TimeTolerance;
+        // Look before building anything: most frames have calls waiting and none due.
+        bool any = false;
+        foreach (var p in pending) if (p.due <= now) { any = true; break; }
+        if (any) RunDue(now);
+    }
+
+    void RunDue(double now)
+    {
         var due = pending.Where(p => p.due <= now).OrderBy(p => p.due).ThenBy(p => p.order).ToList();
-        if (due.Count == 0) return;
         pending.RemoveAll(p => p.due <= now);
         foreach (var (owner, method, _, _) in due)
         {
             if (!owner.IsAlive || !owner.gameObject.ActiveInHierarchy) continue;
-            method.Invoke(owner, null);
+            try { method.Invoke(owner, null); }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                // Surface the method's own failure, not the reflection wrapper.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            }
         }
     }
 }

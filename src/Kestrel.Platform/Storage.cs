@@ -52,9 +52,17 @@ public static class AppFiles
     /// <summary>Moves a damaged file aside under a timestamped name; returns the new name, or null if it failed.</summary>
     public static string? MoveAside(string path)
     {
-        var aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-        try { File.Move(path, aside, overwrite: false); return aside; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var stamp = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        // Two damaged files within one second must not overwrite each other, nor may the second stay in place.
+        for (int n = 0; n < 100; n++)
+        {
+            var aside = n == 0 ? stamp : $"{stamp}-{n}";
+            if (File.Exists(aside)) continue;
+            try { File.Move(path, aside, overwrite: false); return aside; }
+            catch (IOException) when (File.Exists(aside)) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        }
+        return null;
     }
 }
 
@@ -68,7 +76,7 @@ public sealed class PreferenceStore : IDisposable
     readonly string path;
     readonly Logger log;
     readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
-    bool writeFailedReported;
+    bool writeFailedReported, keepOffDisk;
 
     public PreferenceStore(string path, Logger log)
     {
@@ -100,8 +108,10 @@ public sealed class PreferenceStore : IDisposable
             var aside = AppFiles.MoveAside(path);
             log.Write(LogLevel.Warning, aside != null
                 ? $"Preferences {path} are damaged ({e.Message}); moved aside to {Path.GetFileName(aside)}, starting from defaults."
-                : $"Preferences {path} are damaged ({e.Message}) and could not be moved aside; starting from defaults.");
+                : $"Preferences {path} are damaged ({e.Message}) and could not be moved aside; starting from defaults and leaving the file as it is.");
             values.Clear();
+            // A damaged file that could not be kept elsewhere is never written over.
+            if (aside == null) keepOffDisk = true;
         }
     }
 
@@ -121,6 +131,7 @@ public sealed class PreferenceStore : IDisposable
 
     void Save()
     {
+        if (keepOffDisk) return;
         try
         {
             AppFiles.WriteAllTextAtomic(path, JsonSerializer.Serialize(values, new JsonSerializerOptions { WriteIndented = true }));

@@ -41,6 +41,7 @@ public sealed class World : IDisposable
     readonly Queue<Action> mainThreadQueue = new();
     readonly object mainThreadLock = new();
     long objectCounter, componentCounter;
+    readonly int mainThreadId = Environment.CurrentManagedThreadId;
     bool started, disposed;
     int componentsDirty;
 
@@ -73,8 +74,16 @@ public sealed class World : IDisposable
         if (Current != null && !Current.disposed)
             throw new InvalidOperationException("Another world is live; dispose it first.");
         Current = this;
-        Directory.CreateDirectory(Options.DataDir);
-        Logger = new Logger(Options.LogToFile ? Path.Combine(Options.DataDir, "kestrel.log") : null, Options.LogToStderr);
+        string? dataDirProblem = null;
+        try { Directory.CreateDirectory(Options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // No data folder: the game still runs, it just cannot keep anything.
+            dataDirProblem = e.Message;
+        }
+        Logger = new Logger(Options.LogToFile && dataDirProblem == null ? Path.Combine(Options.DataDir, "kestrel.log") : null, Options.LogToStderr);
+        if (dataDirProblem != null)
+            Logger.Write(LogLevel.Warning, $"Data folder {Options.DataDir} cannot be created ({dataDirProblem}); nothing will be kept after this run.");
         Prefs = new PreferenceStore(Path.Combine(Options.DataDir, "prefs.json"), Logger);
         Random = new RandomSource(Options.Seed);
         Content = new ContentLoader(Options.ContentDir, Logger);
@@ -86,6 +95,9 @@ public sealed class World : IDisposable
     }
 
     public bool IsStarted => started;
+    public bool IsDisposed => disposed;
+    /// <summary>True on the thread that made the world (the one that steps it).</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == mainThreadId;
     public IReadOnlyList<SceneObject> Roots => roots;
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)

@@ -2,8 +2,107 @@ using Kestrel.Platform;
 
 namespace _Kestrel
 {
-    // Placeholder: the gallery is being written.
+    /// <summary>
+    /// The gallery screen: every animal of the collection as a card, nine to a page, with the coin balance. The
+    /// pages are built once, on the first frame, from the entries as they stand then (the first-run ownership has
+    /// already been given by then).
+    /// </summary>
     public partial class GalleryUI : OverlayUI
     {
+        public Button backBtn = null!;
+        public Prefab pagePrefab = null!;
+        public Label coinText = null!;
+        internal PageSwiper galleryGroup = null!;
+        internal SceneObject pageContainer = null!;
+        public List<Page> pageList = new();
+
+        public Color normalColor = Color.white;
+        public Color rareColor = Color.white;
+        public Color legendaryColor = Color.white;
+
+        /// <summary>The page dots: built with the pages, one per page; the current one lit.</summary>
+        internal SceneObject? pageIndicator;
+        internal Color dotOn = Color.white, dotOff = new(1, 1, 1, 0.35f);
+        internal float dotSpacing = 0.4f;
+        readonly List<Image> dots = new();
+
+        int shownCoins = int.MinValue;
+        int shownPage = -1;
+
+        public int PageCount => pageList.Count;
+
+        protected override void OnEnable() => backBtn.onClick.AddListener(BackBtnOnClick);
+
+        protected override void OnDisable() => backBtn.onClick.RemoveListener(BackBtnOnClick);
+
+        protected override void Start() => SetupGallery();
+
+        protected override void Update()
+        {
+            // Every frame, shown or not; the text is rebuilt only when the balance moved, so play stays
+            // free of allocations.
+            int coins = CoinManager.Instance?.CoinAmount ?? 0;
+            if (coins != shownCoins)
+            {
+                shownCoins = coins;
+                coinText.text = coins.ToString();
+            }
+            int page = galleryGroup.CurrentPage;
+            if (page != shownPage)
+            {
+                shownPage = page;
+                for (int i = 0; i < dots.Count; i++) dots[i].color = i == page - 1 ? dotOn : dotOff;
+            }
+        }
+
+        public void SetupGallery()
+        {
+            int n = animalDataList.Count;
+            galleryGroup.totalPages = (n + 8) / 9;
+            float w = 2f * Camera.main.ScreenToWorldPoint(new Vector3(Screen.width, 0, 0)).x;
+            for (int i = 0; i < n; i++)
+            {
+                int p = i / 9, s = i % 9;
+                if (s == 0)
+                {
+                    var pageObj = World.Instantiate(pagePrefab, pageContainer);
+                    var at = pageObj.Position;
+                    pageObj.Position = new Vector3(w * p, at.y, at.z);
+                    pageList.Add(pageObj.GetComponent<Page>()!);
+                }
+                var card = pageList[p].cardList[s];
+                card.InitCard(GetSavedData(animalDataList[i]));
+                card.OnPayComplete += () => SetAnimalHAS_PURCHASED(card.myData!.name, true);
+            }
+            BuildPageDots();
+        }
+
+        void BuildPageDots()
+        {
+            if (pageIndicator == null) return;
+            int pages = pageList.Count;
+            float x0 = -(pages - 1) * dotSpacing / 2f;
+            var center = pageIndicator.Position;
+            for (int i = 0; i < pages; i++)
+            {
+                var o = World.CreateObject("Dot" + (i + 1), pageIndicator);
+                o.Position = new Vector3(center.x + x0 + i * dotSpacing, center.y, 0);
+                var img = o.AddComponent<Image>();
+                img.Size = new Vector2(dotSpacing * 0.45f, dotSpacing * 0.45f);
+                img.cornerRadius = dotSpacing * 0.225f;
+                img.color = dotOff;
+                img.Order = 1;
+                dots.Add(img);
+            }
+            // A single page needs no dots.
+            pageIndicator.SetActive(pages > 1);
+            shownPage = -1;
+        }
+
+        public void BackBtnOnClick()
+        {
+            UIManager.Instance?.mainMenuUI.Show();
+            Hide();
+        }
     }
 }

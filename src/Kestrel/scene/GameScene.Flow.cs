@@ -9,6 +9,7 @@ namespace _Kestrel
             var w = ctx.World;
             ctx.GameManager = w.CreateObject("GameManager").AddComponent<GameManager>();
             ctx.Level = w.CreateObject("LevelManager").AddComponent<LevelManager>();
+            ctx.Level.levelRuleList = ctx.Content.LevelRules.ToList();
             ctx.GameManager.Level = ctx.Level;
         }
     }

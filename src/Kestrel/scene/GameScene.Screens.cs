@@ -4,24 +4,197 @@ namespace _Kestrel
 {
     public static partial class GameScene
     {
+        // The blue of the back and shuffle pictures, so the three top-bar buttons read as one set.
+        static readonly Color ButtonBlue = Color.Hex("#00A6ED");
+
+        /// <summary>Highest point any board reaches (the classic board's cover square); the top bar stays above.</summary>
+        internal const float BoardTop = 5.74f;
+
         static void BuildScreens(SceneContext ctx)
         {
+            BuildHome(ctx);
+            BuildGameOver(ctx);
+            BuildPlaying(ctx);
+        }
+
+        static void BuildHome(SceneContext ctx)
+        {
             var w = ctx.World;
-            (SceneObject root, CanvasGroup group) S(string name) => UiKit.Screen(w, name, Style.LayerScreens);
+            var (home, group) = UiKit.Screen(w, "MainMenu", Style.LayerScreens);
 
-            var (home, homeGroup) = S("MainMenu");
-            UiKit.Text(w, "Title", home, new Vector2(0, 4.2f), "Kestrel", Style.FontTitle, Style.TextLight, shadow: true);
-            ctx.MainMenu = home.AddComponent<MainMenu>();
-            ctx.MainMenu.containerCanvasGroup = homeGroup;
-            ctx.MainMenu.showAtStart = true;
+            // Faint paw prints wandering across the background.
+            var paw = UiKit.Ui("paw");
+            (float x, float y, float s)[] trail = { (-3.3f, 6.4f, 1.1f), (3.2f, 5.7f, 0.9f), (-3.5f, -3.3f, 1.0f), (3.4f, -4.2f, 1.2f), (-2.2f, -5.6f, 0.8f), (2.3f, 3.6f, 0.7f) };
+            foreach (var (x, y, sz) in trail)
+                UiKit.Picture(w, "Paw", home, new Vector2(x, y), new Vector2(sz, sz), paw, -3).color = new Color(1, 1, 1, 0.16f);
 
-            var (over, overGroup) = S("GameOverUI");
-            ctx.GameOver = over.AddComponent<GameOverUI>();
-            ctx.GameOver.containerCanvasGroup = overGroup;
+            UiKit.Text(w, "Title", home, new Vector2(0, 4.75f), "Kestrel", Style.FontTitle, Style.TextLight, shadow: true);
+            UiKit.Text(w, "Subtitle", home, new Vector2(0, 3.7f), "Pair up the animals before they fly away!",
+                Style.FontBody, Style.Gold, shadow: true);
 
-            var (play, playGroup) = S("PlayingUI");
-            ctx.Playing = play.AddComponent<PlayingUI>();
-            ctx.Playing.containerCanvasGroup = playGroup;
+            // A row of friendly faces, bobbing up and down a little.
+            string[] faces = { "cat", "fox", "panda", "frog", "owl" };
+            float step = 1.48f;
+            for (int i = 0; i < faces.Length; i++)
+            {
+                float x = (i - (faces.Length - 1) / 2f) * step;
+                float y = 2.25f + (i % 2 == 0 ? 0.12f : -0.12f);
+                var tile = UiKit.Panel(w, "Face" + i, home, new Vector2(x, y), new Vector2(1.25f, 1.25f), Style.Panel, 0.26f);
+                UiKit.Picture(w, "Picture", tile.gameObject, new Vector2(x, y), new Vector2(1.0f, 1.0f),
+                    Resources.LoadSprite("Images/" + faces[i]), 1);
+            }
+
+            var size = new Vector2(5.8f, 1.3f);
+            var classic = UiKit.Button(w, "ClassicButton", home, new Vector2(0, 0.35f), size, Style.AccentGreen, "Classic", UiKit.Ui("paw"));
+            var timeMode = UiKit.Button(w, "TimeModeButton", home, new Vector2(0, -1.25f), size, Style.Accent, "Time mode", UiKit.Ui("clock"));
+            var gallery = UiKit.Button(w, "GalleryButton", home, new Vector2(0, -2.85f), size, Style.AccentPurple, "Gallery", UiKit.Ui("gallery"));
+            // The level reached, on a small tag at the button's end.
+            var tag = UiKit.Panel(w, "LevelTag", timeMode.gameObject, new Vector2(2.15f, -1.25f), new Vector2(1.05f, 0.52f), new Color(0, 0, 0, 0.2f), 0.26f, shadow: false, order: 1);
+            var reached = UiKit.Text(w, "TimeModeLevel", tag.gameObject, new Vector2(2.15f, -1.25f), "",
+                Style.FontSmall, Style.TextLight, TextAlign.Center, 3);
+
+            UiKit.Text(w, "HowTo", home, new Vector2(0, -4.55f),
+                "Tap two matching animals that can be joined\nby a line with at most two turns.",
+                Style.FontSmall, new Color(1, 1, 1, 0.75f));
+
+            var menu = home.AddComponent<MainMenu>();
+            menu.containerCanvasGroup = group;
+            menu.showAtStart = true;
+            menu.classicBtn = classic;
+            menu.timeModeBtn = timeMode;
+            menu.galleryBtn = gallery;
+            menu.timeModeLevelText = reached;
+            ctx.MainMenu = menu;
+        }
+
+        static void BuildGameOver(SceneContext ctx)
+        {
+            var w = ctx.World;
+            var (over, group) = UiKit.Screen(w, "GameOverUI", Style.LayerScreens);
+            // Above the playing screen, which shares the layer.
+            over.Layer = Style.LayerScreens + 2;
+
+            var dim = UiKit.Panel(w, "Backdrop", over, Vector2.zero, new Vector2(Style.ViewWidth, Style.ViewHeight), Style.Dim, 0, shadow: false, order: -5);
+            UiKit.Blocker(dim.gameObject, new Vector2(Style.ViewWidth, Style.ViewHeight), -5);
+
+            var card = UiKit.Panel(w, "Card", over, new Vector2(0, 0.4f), new Vector2(6.9f, 7.4f), Style.Panel, 0.5f);
+            var ribbon = UiKit.Panel(w, "Glow", card.gameObject, new Vector2(0, 2.55f), new Vector2(2.7f, 2.7f), Style.Gold.WithAlpha(0.25f), 1.35f, shadow: false, order: 0);
+            var picture = UiKit.Picture(w, "Picture", card.gameObject, new Vector2(0, 2.6f), new Vector2(2.3f, 2.3f), UiKit.Ui("trophy"), 2);
+            var starL = UiKit.Picture(w, "StarLeft", card.gameObject, new Vector2(-2.1f, 2.25f), new Vector2(1.0f, 1.0f), UiKit.Ui("star"), 3);
+            var starR = UiKit.Picture(w, "StarRight", card.gameObject, new Vector2(2.1f, 2.25f), new Vector2(1.0f, 1.0f), UiKit.Ui("star"), 3);
+            var text = UiKit.Text(w, "Result", card.gameObject, new Vector2(0, 0.65f), "COMPLETED", Style.FontLarge, Style.Ink);
+            var line = UiKit.Text(w, "ResultLine", card.gameObject, new Vector2(0, -0.25f), "", Style.FontBody, Style.InkSoft);
+
+            var size = new Vector2(2.85f, 1.2f);
+            var beside = new Vector2(-1.6f, -1.9f);
+            var replay = UiKit.Button(w, "ReplayButton", card.gameObject, beside, size, Style.AccentBlue, "Replay");
+            var next = UiKit.Button(w, "NextButton", card.gameObject, new Vector2(1.6f, -1.9f), size, Style.AccentGreen, "Next");
+
+            var ui = over.AddComponent<GameOverUI>();
+            ui.containerCanvasGroup = group;
+            ui.nextBtn = next;
+            ui.replayBtn = replay;
+            ui.gameOverText = text;
+            ui.resultPicture = picture;
+            ui.winSprite = UiKit.Ui("trophy");
+            ui.loseSprite = UiKit.Ui("clock");
+            ui.resultLine = line;
+            ui.winOnly = new[] { starL.gameObject, starR.gameObject, ribbon.gameObject };
+            ui.replayBesideNext = beside;
+            ui.replayAlone = new Vector2(0, -1.9f);
+            ctx.GameOver = ui;
+        }
+
+        static void BuildPlaying(SceneContext ctx)
+        {
+            var w = ctx.World;
+            var (play, group) = UiKit.Screen(w, "PlayingUI", Style.LayerScreens);
+
+            // The top bar: a deep panel whose top corners sit above the view.
+            float barBottom = 5.86f;
+            float panelH = Style.Top + 0.5f - barBottom;
+            UiKit.Panel(w, "TopBar", play, new Vector2(0, barBottom + panelH / 2), new Vector2(Style.ViewWidth, panelH), Style.BackgroundDeep, 0.45f, order: -2);
+
+            // Row one: back, level, coins, hint, shuffle.
+            float rowY = 6.9f;
+            var btn = new Vector2(0.9f, 0.9f);
+            var back = UiKit.Button(w, "BackButton", play, new Vector2(-3.57f, rowY), btn, ButtonBlue, icon: UiKit.Ui("back"));
+            var level = UiKit.Text(w, "LevelText", play, new Vector2(-2.9f, rowY), "LVL 1", Style.FontLarge, Style.TextLight, TextAlign.Left, shadow: true);
+
+            var coinPill = UiKit.Panel(w, "CoinPill", play, new Vector2(0.85f, rowY), new Vector2(2.0f, 0.78f), new Color(0, 0, 0, 0.28f), 0.39f, shadow: false);
+            var coinIcon = UiKit.Picture(w, "CoinIcon", coinPill.gameObject, new Vector2(0.13f, rowY), new Vector2(0.66f, 0.66f), UiKit.Ui("coin"), 2);
+            var coins = UiKit.Text(w, "CoinText", coinPill.gameObject, new Vector2(0.57f, rowY), "0", Style.FontBody * 1.1f, Style.Gold, TextAlign.Left, 3);
+
+            var hint = UiKit.Button(w, "HintButton", play, new Vector2(2.45f, rowY), btn, ButtonBlue, icon: UiKit.Ui("hint"));
+            var shuffle = UiKit.Button(w, "ShuffleButton", play, new Vector2(3.47f, rowY), btn, ButtonBlue, icon: UiKit.Ui("shuffle"));
+            AdBadge(w, hint.gameObject, new Vector2(2.45f + 0.3f, rowY - 0.34f));
+            AdBadge(w, shuffle.gameObject, new Vector2(3.47f + 0.3f, rowY - 0.34f));
+
+            // Row two: the clock and the time bar.
+            float barY = 6.16f;
+            UiKit.Picture(w, "ClockIcon", play, new Vector2(-3.76f, barY), new Vector2(0.6f, 0.6f), UiKit.Ui("clock"), 4);
+            float left = -3.34f, right = 3.8f, barH = 0.3f;
+            UiKit.Panel(w, "TimeBarTrack", play, new Vector2((left + right) / 2, barY), new Vector2(right - left + 0.14f, barH + 0.14f), new Color(0, 0, 0, 0.35f), (barH + 0.14f) / 2, shadow: false, order: 0);
+            var fillObj = UiKit.Node(w, "TimeBarFill", play, new Vector2((left + right) / 2, barY));
+            var fill = fillObj.AddComponent<Image>();
+            fill.Size = new Vector2(right - left, barH);
+            fill.cornerRadius = barH / 2;
+            fill.Order = 1;
+            var fillShadow = fillObj.AddComponent<DropShadow>();
+            fillShadow.effectDistance = new Vector2(0, -0.05f);
+
+            // The effects ride the fill edge.
+            var edge = UiKit.Node(w, "TimeBarEdge", play, new Vector2(right, barY));
+            var twinkleObj = UiKit.Node(w, "Twinkle", edge, new Vector2(right, barY));
+            var twinkle = twinkleObj.AddComponent<Image>();
+            twinkle.Size = new Vector2(barH + 0.16f, barH + 0.16f);
+            twinkle.cornerRadius = (barH + 0.16f) / 2;
+            twinkle.Order = 2;
+            twinkle.outlineThickness = 0.04f;
+            twinkle.outlineColor = new Color(1, 1, 1, 0.9f);
+            var running = UiKit.Node(w, "Running", edge, new Vector2(right, barY));
+            UiKit.Picture(w, "Sparkle", running, new Vector2(right, barY), new Vector2(0.42f, 0.42f), UiKit.Ui("sparkle"), 3);
+            var falling = UiKit.Node(w, "FallingTime", running, new Vector2(right, barY - 0.08f)).AddComponent<ParticleEffect>();
+            falling.ratePerSecond = 18f;
+            falling.lifetime = 0.55f;
+            falling.startSize = 0.045f;
+            falling.velocityMin = new Vector2(-0.35f, -0.9f);
+            falling.velocityMax = new Vector2(0.1f, -0.3f);
+            falling.spawnArea = new Vector2(0.1f, 0.1f);
+            falling.Order = 1;
+            running.SetActive(false);
+            var follow = edge.AddComponent<TimeBarFX>();
+            follow.timeBarImage = fill;
+            follow.posRange = new Vector2(left, right);
+
+            var bar = play.AddComponent<TimeBar>();
+            bar.progressBar = fill;
+            bar.timeBarImage = fill;
+            bar.timeBarShadow = fillShadow;
+            bar.twinkleFX = twinkle;
+            bar.fallingTimeFX = falling;
+            bar.timeBarFX = running;
+            bar.changeColorThreshold = 0.5f;
+            bar.color = new Gradient((0f, Style.AccentRed), (0.45f, Style.Accent), (1f, Style.AccentGreen));
+            bar.shadow = new Gradient((0f, Color.Hex("#8E2C12")), (0.45f, Color.Hex("#A8521C")), (1f, Color.Hex("#1F6E45")));
+
+            var ui = play.AddComponent<PlayingUI>();
+            ui.containerCanvasGroup = group;
+            ui.hintBtn = hint;
+            ui.shuffleBtn = shuffle;
+            ui.backBtn = back;
+            ui.timeBar = bar;
+            ui.levelText = level;
+            ui.coinText = coins;
+            ctx.Playing = ui;
+            ctx.CoinTarget = coinIcon.gameObject;
+        }
+
+        /// <summary>A small mark that says the button plays an ad.</summary>
+        static void AdBadge(World w, SceneObject button, Vector2 pos)
+        {
+            var badge = UiKit.Panel(w, "AdBadge", button, pos, new Vector2(0.42f, 0.26f), Style.Gold, 0.13f, shadow: false, order: 4);
+            UiKit.Text(w, "Caption", badge.gameObject, pos, "AD", 0.19f, Style.Ink, order: 5);
         }
     }
 }

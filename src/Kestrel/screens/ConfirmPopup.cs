@@ -1,9 +1,83 @@
+using Kestrel.Platform;
+
 namespace _Kestrel
 {
-    // Placeholder: the popup is being written.
+    /// <summary>
+    /// The one modal question box: a text with yes and no, or a notice with the no button alone. The yes button
+    /// hides before it runs its action, so an action may reopen the popup with new content (the missing-coins
+    /// notice comes about this way); the no button runs its action first and hides after.
+    /// </summary>
     public class ConfirmPopup : OverlayUI
     {
-        public void ShowPopup(string content, Action? yes, Action? no) { }
-        public void ShowNoPopup(string content, Action? yes, Action? no) { }
+        Action? yesCallback;
+        Action? noCallback;
+
+        public Button yesBtn = null!;
+        public Button noBtn = null!;
+        public Label contentTxt = null!;
+        public Label yesText = null!;
+        public Label noText = null!;
+
+        /// <summary>The caption a lone no button carries in a notice ("OK"); "No" makes no sense without a
+        /// question. A second label, so no caption text is ever rewritten.</summary>
+        public Label? okText;
+        /// <summary>Where the no button sits beside the yes button, and alone in a notice.</summary>
+        public float noBtnQuestionX, noBtnNoticeX;
+
+        public void ShowPopup(string content, Action? yes, Action? no)
+        {
+            yesBtn.gameObject.SetActive(true);
+            ArrangeNoButton(notice: false);
+            contentTxt.text = content;
+            yesCallback = yes;
+            noCallback = no;
+            Show();
+        }
+
+        public void ShowNoPopup(string content, Action? yes, Action? no)
+        {
+            yesBtn.gameObject.SetActive(false);
+            ArrangeNoButton(notice: true);
+            contentTxt.text = content;
+            yesCallback = yes;
+            noCallback = no;
+            Show();
+        }
+
+        void ArrangeNoButton(bool notice)
+        {
+            var o = noBtn.gameObject;
+            var p = o.Position;
+            o.Position = new Vector3(notice ? noBtnNoticeX : noBtnQuestionX, p.y, p.z);
+            if (okText == null) return;
+            okText.gameObject.SetActive(notice);
+            noText.gameObject.SetActive(!notice);
+        }
+
+        protected override void OnEnable()
+        {
+            yesBtn.onClick.AddListener(YesBtnOnClick);
+            noBtn.onClick.AddListener(NoBtnOnClick);
+        }
+
+        protected override void OnDisable()
+        {
+            yesBtn.onClick.RemoveListener(YesBtnOnClick);
+            noBtn.onClick.RemoveListener(NoBtnOnClick);
+        }
+
+        void YesBtnOnClick()
+        {
+            SoundManager.Instance?.PlaySound("button", 1f);
+            Hide();
+            yesCallback?.Invoke();
+        }
+
+        void NoBtnOnClick()
+        {
+            SoundManager.Instance?.PlaySound("button", 1f);
+            noCallback?.Invoke();
+            Hide();
+        }
     }
 }

@@ -1,5 +1,82 @@
+using Kestrel.Platform;
+
 namespace _Kestrel
 {
-    // Placeholder: the game-over screen is being written.
-    public class GameOverUI : OverlayUI { }
+    /// <summary>The screen that closes each game: "COMPLETED" with Next and Replay, or "GAME OVER" with Replay.</summary>
+    public class GameOverUI : OverlayUI
+    {
+        public Button nextBtn = null!;
+        public Button replayBtn = null!;
+        public Label gameOverText = null!;
+
+        /// <summary>Optional look that follows the result: the picture on the card and a line under the title.</summary>
+        internal Image? resultPicture;
+        internal Sprite? winSprite, loseSprite;
+        internal Label? resultLine;
+        /// <summary>Decorations shown only for a cleared board.</summary>
+        internal SceneObject[] winOnly = Array.Empty<SceneObject>();
+        /// <summary>Where Replay stands beside Next, and alone; unset, Replay stays where it is.</summary>
+        internal Vector2? replayBesideNext, replayAlone;
+
+        protected override void OnEnable()
+        {
+            nextBtn.onClick.AddListener(NextBtnOnClick);
+            replayBtn.onClick.AddListener(ReplayBtnOnClick);
+            GameManager.OnGameStateChanged += OnGameStateChanged;
+        }
+
+        protected override void OnDisable()
+        {
+            nextBtn.onClick.RemoveListener(NextBtnOnClick);
+            replayBtn.onClick.RemoveListener(ReplayBtnOnClick);
+            GameManager.OnGameStateChanged -= OnGameStateChanged;
+        }
+
+        public void NextBtnOnClick()
+        {
+            SoundManager.Instance?.PlaySound("button", 1f);
+            GameManager.Instance!.Level.GoNextLevel();
+            GameManager.Instance.StartGame();
+        }
+
+        public void ReplayBtnOnClick()
+        {
+            SoundManager.Instance?.PlaySound("button", 1f);
+            GameManager.Instance!.StartGame();
+        }
+
+        void OnGameStateChanged(GameState newState, GameState oldState)
+        {
+            switch (newState)
+            {
+                case GameState.Win:
+                    replayBtn.gameObject.SetActive(true);
+                    nextBtn.gameObject.SetActive(true);
+                    gameOverText.text = "COMPLETED";
+                    ShowResult(won: true);
+                    ShowWithDelay(0.1f);
+                    break;
+                case GameState.GameOver:
+                    replayBtn.gameObject.SetActive(true);
+                    nextBtn.gameObject.SetActive(false);
+                    gameOverText.text = "GAME OVER";
+                    ShowResult(won: false);
+                    ShowWithDelay(0.1f);
+                    break;
+                default:
+                    Hide();
+                    break;
+            }
+        }
+
+        void ShowResult(bool won)
+        {
+            if (resultPicture != null) resultPicture.sprite = won ? winSprite : loseSprite;
+            if (resultLine != null) resultLine.text = won ? "Every pair found!" : "The clock ran out.";
+            foreach (var o in winOnly) o.SetActive(won);
+            // Replay moves to the middle when it is the only button.
+            if ((won ? replayBesideNext : replayAlone) is Vector2 p)
+                replayBtn.gameObject.Position = new Vector3(p.x, p.y, 0);
+        }
+    }
 }

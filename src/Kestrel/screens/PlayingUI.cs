@@ -1,8 +1,152 @@
+using System.Collections;
+using System.Globalization;
+using Kestrel.Platform;
+
 namespace _Kestrel
 {
-    // Placeholder: the playing screen is being written.
+    /// <summary>
+    /// The overlay above the board during a game: level label, time bar, coin counter, back button, and the hint
+    /// and shuffle buttons that are paid for with a rewarded ad.
+    /// </summary>
     public class PlayingUI : OverlayUI
     {
-        public void AddCoin(int value) { }
+        public Button hintBtn = null!;
+        public Button shuffleBtn = null!;
+        public Button backBtn = null!;
+        public TimeBar timeBar = null!;
+        public Label levelText = null!;
+        public Label coinText = null!;
+
+        float btnCountDownDuration = 3f;
+        RoutineHandle? CR_AddCoin;
+        /// <summary>When the latest start of play wants its countdown to begin; an earlier start's pending call
+        /// finds a later time here and leaves the bar alone, so every game gets its full grace.</summary>
+        double timeBarDueAt = double.NegativeInfinity;
+
+        public float BtnCountDownDuration => btnCountDownDuration;
+
+        protected override void OnEnable()
+        {
+            hintBtn.onClick.AddListener(HintBtnOnClick);
+            shuffleBtn.onClick.AddListener(ShuffleBtnOnClick);
+            backBtn.onClick.AddListener(BackToHome);
+            GameManager.OnGameStateChanged += OnGameStateChanged;
+        }
+
+        protected override void OnDisable()
+        {
+            hintBtn.onClick.RemoveListener(HintBtnOnClick);
+            shuffleBtn.onClick.RemoveListener(ShuffleBtnOnClick);
+            backBtn.onClick.RemoveListener(BackToHome);
+            GameManager.OnGameStateChanged -= OnGameStateChanged;
+        }
+
+        protected override void Start() => ShowBalance();
+
+        void ShowBalance()
+        {
+            coinText.text = (CoinManager.Instance?.CoinAmount ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+
+        void OnGameStateChanged(GameState newState, GameState oldState)
+        {
+            if (newState != GameState.Playing)
+            {
+                // A finished or abandoned game keeps its bar where it stopped.
+                timeBar.Stop();
+                Hide();
+                return;
+            }
+
+            ShowWithDelay(0.1f);
+            timeBar.Stop();
+            var level = GameManager.Instance!.Level;
+            timeBar.Init(level.GetCurLimitTime());
+            levelText.text = "LVL " + (level.currentIndex + 1).ToString(CultureInfo.InvariantCulture);
+            if (level.isClassicMode) levelText.text = "CLASSIC";
+
+            // Coins spent in the gallery since the last game show up here.
+            if (CR_AddCoin != null) { CR_AddCoin.Stop(); CR_AddCoin = null; }
+            coinText.gameObject.LocalScale = Vector3.one;
+            ShowBalance();
+
+            timeBarDueAt = Time.timeAsDouble + 2f;
+            Invoke(nameof(TriggerTimeBar), 2f);
+        }
+
+        void TriggerTimeBar()
+        {
+            if (Time.timeAsDouble < timeBarDueAt) return;
+            timeBar.Run();
+        }
+
+        public void HintBtnOnClick()
+        {
+            SoundManager.Instance?.PlaySound("button", 1f);
+            ListenForReward(OnEarnedHint);
+            AdsManager.Instance?.ShowRewardedAd();
+            LockHelpButtons();
+        }
+
+        public void ShuffleBtnOnClick()
+        {
+            SoundManager.Instance?.PlaySound("button", 1f);
+            ListenForReward(OnEarnedShuffle);
+            AdsManager.Instance?.ShowRewardedAd();
+            LockHelpButtons();
+        }
+
+        /// <summary>Only the latest press is rewarded: an earlier press's handler is forgotten.</summary>
+        void ListenForReward(Action handler)
+        {
+            AdsManager.ClearUserEarnedReward();
+            AdsManager.OnUserEarnedReward += handler;
+        }
+
+        void LockHelpButtons()
+        {
+            StartCoroutine(CR_BtnCountDown(shuffleBtn, btnCountDownDuration));
+            StartCoroutine(CR_BtnCountDown(hintBtn, btnCountDownDuration));
+        }
+
+        public void OnEarnedHint() => StartCoroutine(Delay(() => BoardManager.Instance?.Hint(), 0.2f));
+
+        public void OnEarnedShuffle() => StartCoroutine(Delay(() => BoardManager.Instance?.Shuffle(), 0.2f));
+
+        public void BackToHome()
+        {
+            GameManager.Instance!.BackToHome();
+            UIManager.Instance?.mainMenuUI.Show();
+            Hide();
+        }
+
+        /// <summary>Credits coins that arrived and counts the label on from the number it shows.</summary>
+        public void AddCoin(int value)
+        {
+            if (CR_AddCoin != null && CR_AddCoin.IsRunning) CR_AddCoin.Stop();
+            int.TryParse(coinText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int from);
+            CoinManager.Instance?.AddCoin(value);
+            int to = CoinManager.Instance?.CoinAmount ?? from;
+            CR_AddCoin = StartCoroutine(CR_AddCoinAnimation(from, to, () => { }));
+        }
+
+        IEnumerator CR_AddCoinAnimation(int from, int to, Action? complete)
+        {
+            var label = coinText.gameObject;
+            for (int i = from; i <= to; i++)
+            {
+                coinText.text = i.ToString(CultureInfo.InvariantCulture);
+                label.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+                yield return new WaitForSeconds(0.05f);
+            }
+            label.LocalScale = Vector3.one;
+            complete?.Invoke();
+        }
+
+        IEnumerator Delay(Action? callback, float delay)
+        {
+            yield return new WaitForSeconds(delay);
+            callback?.Invoke();
+        }
     }
 }

@@ -1,0 +1,217 @@
+using System.Diagnostics;
+using _Kestrel;
+using Kestrel.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Kestrel.Desktop;
+
+/// <summary>
+/// Runs the game in a raylib window: one world step per frame with the measured frame time, the scene drawn
+/// into the letterboxed logical view, the mouse and keyboard routed to the game, and focus and minimising
+/// turned into the application's background.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    /// <summary>A stall (a window drag, a debugger) never moves the clock by more than this.</summary>
+    public const float MaxFrameTime = 1f / 3f;
+    const int MinimisedFps = 10;
+    const string BackgroundReason = "window";
+    /// <summary>The screenshot is drawn at this multiple of the logical size and scaled down, for smooth edges.</summary>
+    const int ScreenshotSupersample = 2;
+    static readonly RColor Bars = new(10, 16, 20, 255);
+
+    readonly Options options;
+    readonly World world;
+    readonly SceneContext scene;
+    readonly IAudioBackend audio;
+    readonly TextFont font;
+    readonly RaylibDraw draw;
+    readonly FrameStats stats = new();
+    readonly long processStart;
+    int targetFps;
+    bool background, everFocused, pressing, minimisedPace;
+    System.Numerics.Vector2 lastMouse;
+    ViewTransform view;
+
+    /// <summary>Opens the window and the audio device, then builds the world and the scene.</summary>
+    public DesktopHost(Options options, GameContent content, long processStart)
+    {
+        this.options = options;
+        this.processStart = processStart;
+        var fontFile = Path.Combine(content.Root, "Fonts", "Quicksand-Bold.ttf");
+        var glyphs = TextFont.Prepare(fontFile);
+        DesktopWindow.Open(options.Width, options.Height, content.Root);
+
+        // Warnings raised before the world (and its log) exist are kept and written once it does.
+        var early = new List<string>();
+        World? w = null;
+        void Warn(string text)
+        {
+            if (w != null) w.Logger.Write(LogLevel.Warning, text);
+            else early.Add(text);
+        }
+
+        audio = RaylibAudio.Open(Warn);
+        font = new TextFont(fontFile, glyphs.Result, Warn);
+        world = w = new World(new WorldOptions
+        {
+            DataDir = options.DataDir ?? DataFolder.Default(),
+            ContentDir = content.Root,
+            Seed = options.Seed,
+            Audio = audio,
+        });
+        foreach (var text in early) world.Logger.Write(LogLevel.Warning, text);
+        draw = new RaylibDraw(font, world.Logger);
+        scene = GameScene.Build(world, content);
+        if (options.AutoPlay) AutoPlayer.Attach(scene);
+        targetFps = DesktopWindow.TargetFps();
+        SetTargetFPS(targetFps);
+    }
+
+    public World World => world;
+
+    /// <summary>Runs frames until the window closes or the frame limit is reached.</summary>
+    public void Run()
+    {
+        long previous = Stopwatch.GetTimestamp();
+        long frames = 0;
+        while (!WindowShouldClose())
+        {
+            long now = Stopwatch.GetTimestamp();
+            double realMs = Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds;
+            previous = now;
+            float dt = MathF.Min((float)(realMs / 1000.0), MaxFrameTime);
+
+            view = ViewTransform.Fit(GetScreenWidth(), GetScreenHeight());
+            TrackBackground();
+            HandleKeys();
+            HandlePointer();
+            (audio as RaylibAudio)?.Update();
+
+            long t0 = Stopwatch.GetTimestamp();
+            world.Step(dt);
+            long t1 = Stopwatch.GetTimestamp();
+
+            BeginDrawing();
+            ClearBackground(Bars);
+            if (!IsWindowMinimized())
+            {
+                BeginScissorMode((int)MathF.Floor(view.OffsetX), (int)MathF.Floor(view.OffsetY),
+                    (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
+                draw.DrawWorld(world, view);
+                EndScissorMode();
+            }
+            long t2 = Stopwatch.GetTimestamp();
+            EndDrawing();
+
+            stats.Add(realMs, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            if (frames == 0) stats.FirstFrameMs = Stopwatch.GetElapsedTime(processStart).TotalMilliseconds;
+            frames++;
+            if (options.Frames is long limit && frames >= limit) break;
+        }
+        if (pressing) { world.Input.PointerUp(view.ToLogical(lastMouse.X, lastMouse.Y)); pressing = false; }
+        if (options.Screenshot != null) WriteScreenshot(options.Screenshot);
+        if (options.Stats) Console.WriteLine(stats.Report());
+    }
+
+    void TrackBackground()
+    {
+        bool minimised = IsWindowMinimized();
+        bool focused = IsWindowFocused();
+        if (focused) everFocused = true;
+        // A window that has never had focus (a window manager that gives none, as under Xvfb) is not sent to
+        // the background for it; losing focus once it had it is.
+        bool bg = minimised || (everFocused && !focused);
+        if (bg != background)
+        {
+            background = bg;
+            if (bg && pressing) { world.Input.PointerUp(view.ToLogical(lastMouse.X, lastMouse.Y)); pressing = false; }
+            world.SetBackground(BackgroundReason, bg);
+        }
+        if (minimised != minimisedPace)
+        {
+            minimisedPace = minimised;
+            SetTargetFPS(minimised ? MinimisedFps : targetFps);
+        }
+    }
+
+    void HandleKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.Escape)) GameInput.Back(scene);
+        bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+            DesktopWindow.ToggleFullscreen();
+        if (IsKeyPressed(KeyboardKey.M) && !alt)
+        {
+            audio.Muted = !audio.Muted;
+            world.Logger.Write(LogLevel.Message, audio.Muted ? "Sound off." : "Sound on.");
+        }
+    }
+
+    void HandlePointer()
+    {
+        var m = GetMousePosition();
+        var p = view.ToLogical(m.X, m.Y);
+        if (!pressing)
+        {
+            // A press that starts on the bars outside the view is nobody's.
+            if (IsMouseButtonPressed(MouseButton.Left) && view.Contains(m.X, m.Y))
+            {
+                pressing = true;
+                world.Input.PointerDown(p);
+            }
+        }
+        else if (!IsMouseButtonDown(MouseButton.Left) || IsMouseButtonReleased(MouseButton.Left))
+        {
+            pressing = false;
+            world.Input.PointerUp(p);
+        }
+        else if (m != lastMouse)
+        {
+            world.Input.PointerMove(p);
+        }
+        lastMouse = m;
+    }
+
+    void WriteScreenshot(string path)
+    {
+        int k = ScreenshotSupersample;
+        var rt = LoadRenderTexture(Camera.LogicalWidth * k, Camera.LogicalHeight * k);
+        if (!IsRenderTextureValid(rt))
+            throw new IOException($"Screenshot {path}: no render texture of {Camera.LogicalWidth * k} x {Camera.LogicalHeight * k} could be made.");
+        try
+        {
+            BeginTextureMode(rt);
+            ClearBackground(Bars);
+            draw.DrawWorld(world, new ViewTransform(k, 0, 0));
+            EndTextureMode();
+            var img = LoadImageFromTexture(rt.Texture);
+            try
+            {
+                // Render textures read back bottom row first.
+                ImageFlipVertical(ref img);
+                // Alpha blending leaves the target's own alpha below 1 where translucent things were drawn;
+                // the picture is what the window shows, so it has none.
+                ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+                if (k != 1) ImageResize(ref img, Camera.LogicalWidth, Camera.LogicalHeight);
+                var dir = Path.GetDirectoryName(path);
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                if (!ExportImage(img, path)) throw new IOException($"Screenshot {path} could not be written.");
+            }
+            finally { UnloadImage(img); }
+        }
+        finally { UnloadRenderTexture(rt); }
+        world.Logger.Write(LogLevel.Message, $"Screenshot written to {path}.");
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        draw.Dispose();
+        font.Dispose();
+        (audio as RaylibAudio)?.Dispose();
+        if (IsWindowReady()) CloseWindow();
+    }
+}

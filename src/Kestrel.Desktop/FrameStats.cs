@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace Kestrel.Desktop;
+
+/// <summary>Per-frame timings kept for the --stats report: medians and the 99th percentile in milliseconds.</summary>
+public sealed class FrameStats
+{
+    readonly List<double> frame = new(4096);
+    readonly List<double> update = new(4096);
+    readonly List<double> draw = new(4096);
+
+    public long FramesDrawn { get; private set; }
+    /// <summary>From process start to the end of the first presented frame.</summary>
+    public double FirstFrameMs { get; set; } = double.NaN;
+
+    /// <summary>One frame: the real time since the previous frame, the game update and the drawing CPU time.</summary>
+    public void Add(double frameMs, double updateMs, double drawMs)
+    {
+        FramesDrawn++;
+        // The first interval includes start-up work; it says nothing about the steady frame rate.
+        if (FramesDrawn > 1) frame.Add(frameMs);
+        update.Add(updateMs);
+        draw.Add(drawMs);
+    }
+
+    public static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        // Nearest rank: the smallest value with at least p of the samples at or below it.
+        int rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    public string Report()
+    {
+        static string F(double v) => double.IsNaN(v) ? "-" : v.ToString("0.00", CultureInfo.InvariantCulture);
+        return string.Join(Environment.NewLine,
+            $"frames drawn: {FramesDrawn}",
+            $"first frame after start: {F(FirstFrameMs)} ms",
+            $"frame time:   median {F(Percentile(frame, 50))} ms, p99 {F(Percentile(frame, 99))} ms",
+            $"game update:  median {F(Percentile(update, 50))} ms, p99 {F(Percentile(update, 99))} ms (World.Step, CPU)",
+            $"drawing:      median {F(Percentile(draw, 50))} ms, p99 {F(Percentile(draw, 99))} ms (issuing draw calls, CPU)");
+    }
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace Kestrel.Desktop;
+
+/// <summary>A command line that cannot be used; the message says what is wrong.</summary>
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}
+
+/// <summary>The desktop program's command-line options.</summary>
+public sealed class Options
+{
+    public string? DataDir { get; private set; }
+    public int? Seed { get; private set; }
+    public int? Width { get; private set; }
+    public int? Height { get; private set; }
+    public long? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public bool AutoPlay { get; private set; }
+    public bool Stats { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        """
+        Usage: Kestrel.Desktop [options]
+
+          --data-dir DIR     folder for preferences, the save file and the log
+                             (default: KESTREL_DATA_DIR, else the per-user data folder)
+          --seed N           seed the random numbers (a repeatable game)
+          --size WxH         window size in pixels, e.g. 540x960
+          --frames N         quit after N frames
+          --screenshot FILE  write the last frame (1080 x 1920) as a PNG before quitting
+          --autoplay         let the computer play
+          --stats            print frame-time figures at exit
+          --help             show this text
+
+        Keys: Esc goes back, F11 or Alt+Enter toggles fullscreen, M mutes.
+        """;
+
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? inline = null;
+            // Accept both "--seed 5" and "--seed=5".
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { inline = a[(eq + 1)..]; a = a[..eq]; }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count) throw new UsageException($"{a} needs a value.");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline != null) throw new UsageException($"{a} takes no value.");
+            }
+
+            switch (a)
+            {
+                case "--data-dir":
+                    var dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) throw new UsageException("--data-dir needs a folder.");
+                    o.DataDir = Path.GetFullPath(dir);
+                    break;
+                case "--seed":
+                    var s = Value();
+                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        throw new UsageException($"--seed: \"{s}\" is not a whole number.");
+                    o.Seed = seed;
+                    break;
+                case "--size":
+                    (o.Width, o.Height) = ParseSize(Value());
+                    break;
+                case "--frames":
+                    var f = Value();
+                    if (!long.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out long frames) || frames < 1)
+                        throw new UsageException($"--frames: \"{f}\" is not a positive whole number.");
+                    o.Frames = frames;
+                    break;
+                case "--screenshot":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) throw new UsageException("--screenshot needs a file name.");
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new UsageException($"--screenshot: \"{file}\" must end in .png.");
+                    o.Screenshot = Path.GetFullPath(file);
+                    break;
+                case "--autoplay": NoValue(); o.AutoPlay = true; break;
+                case "--stats": NoValue(); o.Stats = true; break;
+                case "--help" or "-h" or "-?": NoValue(); o.Help = true; break;
+                default:
+                    throw new UsageException($"Unknown option \"{args[i]}\".");
+            }
+        }
+        return o;
+    }
+
+    static (int, int) ParseSize(string text)
+    {
+        var parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= 100 && h >= 100 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new UsageException($"--size: \"{text}\" is not WIDTHxHEIGHT (100 to 16384 pixels each), e.g. 540x960.");
+    }
+}

@@ -1,0 +1,213 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Kestrel.Platform;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using PAudioSource = Kestrel.Platform.AudioSource;
+using RSound = Raylib_cs.Sound;
+
+namespace Kestrel.Desktop;
+
+/// <summary>
+/// Sound through raylib's audio device. A source's own clip streams from its file (the music loops without a
+/// gap); one-shots are loaded once per clip and played through a few aliases of it, so quick repeats overlap
+/// instead of cutting each other off.
+/// </summary>
+public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+{
+    /// <summary>Plays of one clip that can sound at the same time.</summary>
+    const int VoicesPerClip = 6;
+
+    sealed class Voices
+    {
+        public RSound Sound;
+        public readonly RSound[] Aliases = new RSound[VoicesPerClip];
+        public readonly PAudioSource?[] Owner = new PAudioSource?[VoicesPerClip];
+        public int Next;
+    }
+
+    sealed class Channel
+    {
+        public Music Music;
+        public string Path = "";
+        public bool HasMusic;
+        public bool Paused;
+    }
+
+    readonly Action<string> warn;
+    readonly Dictionary<string, Music> streams = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Voices> voices = new(StringComparer.Ordinal);
+    readonly HashSet<string> failed = new(StringComparer.Ordinal);
+    readonly Dictionary<PAudioSource, Channel> channels = new(ReferenceEqualityComparer.Instance);
+    bool muted;
+
+    RaylibAudio(Action<string> warn) { this.warn = warn; }
+
+    /// <summary>Opens the audio device; without one the game runs silently on the recording backend.</summary>
+    public static IAudioBackend Open(Action<string> warn)
+    {
+        // Music is refilled once per frame; a larger stream buffer keeps it playing through slow frames and
+        // through the low frame rate of a minimised window.
+        SetAudioStreamBufferSizeDefault(16384);
+        QuietAlsa();
+        // One warning of our own below says it all; raylib's would only repeat it.
+        SetTraceLogLevel(TraceLogLevel.Error);
+        InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!IsAudioDeviceReady())
+        {
+            warn("No audio device; the game runs silently.");
+            return new NullAudioBackend();
+        }
+        return new RaylibAudio(warn);
+    }
+
+    void Warn(string text) => warn(text);
+
+    /// <summary>ALSA prints a page of configuration errors on machines without a sound card (CI, servers);
+    /// the missing device is reported once by us instead.</summary>
+    static void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set)(&IgnoreAlsaError);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void IgnoreAlsaError(nint file, int line, nint function, int err, nint format) { }
+
+    public bool Muted
+    {
+        get => muted;
+        set { muted = value; SetMasterVolume(value ? 0f : 1f); }
+    }
+
+    Channel ChannelOf(PAudioSource s)
+    {
+        if (!channels.TryGetValue(s, out var c)) channels[s] = c = new Channel();
+        return c;
+    }
+
+    bool TryStream(AudioClip clip, out Music music)
+    {
+        if (streams.TryGetValue(clip.FilePath, out music)) return true;
+        if (failed.Contains(clip.FilePath)) return false;
+        music = File.Exists(clip.FilePath) ? LoadMusicStream(clip.FilePath) : default;
+        if (!IsMusicValid(music))
+        {
+            failed.Add(clip.FilePath);
+            Warn($"Sound {clip.FilePath} could not be loaded; it stays silent.");
+            return false;
+        }
+        streams[clip.FilePath] = music;
+        return true;
+    }
+
+    Voices? VoicesOf(AudioClip clip)
+    {
+        if (voices.TryGetValue(clip.FilePath, out var v)) return v;
+        if (failed.Contains(clip.FilePath)) return null;
+        var snd = File.Exists(clip.FilePath) ? LoadSound(clip.FilePath) : default;
+        if (!IsSoundValid(snd))
+        {
+            failed.Add(clip.FilePath);
+            Warn($"Sound {clip.FilePath} could not be loaded; it stays silent.");
+            return null;
+        }
+        v = new Voices { Sound = snd };
+        for (int i = 0; i < VoicesPerClip; i++) v.Aliases[i] = LoadSoundAlias(snd);
+        voices[clip.FilePath] = v;
+        return v;
+    }
+
+    public void Play(PAudioSource source)
+    {
+        var ch = ChannelOf(source);
+        if (ch.HasMusic) StopMusicStream(ch.Music);
+        ch.HasMusic = false;
+        ch.Paused = false;
+        if (source.clip == null || !TryStream(source.clip, out var music)) return;
+        // Two sources may share a clip's stream; the latest play takes it over.
+        foreach (var other in channels.Values)
+            if (other != ch && other.HasMusic && other.Path == source.clip.FilePath) other.HasMusic = false;
+        music.Looping = source.loop;
+        streams[source.clip.FilePath] = music;
+        SetMusicVolume(music, Mathf.Clamp01(source.volume));
+        PlayMusicStream(music);
+        ch.Music = music;
+        ch.Path = source.clip.FilePath;
+        ch.HasMusic = true;
+    }
+
+    public void Stop(PAudioSource source)
+    {
+        var ch = ChannelOf(source);
+        if (ch.HasMusic) StopMusicStream(ch.Music);
+        ch.HasMusic = false;
+        ch.Paused = false;
+        ForEachVoice(source, StopSound);
+    }
+
+    public void Pause(PAudioSource source)
+    {
+        var ch = ChannelOf(source);
+        if (ch.HasMusic && !ch.Paused) { PauseMusicStream(ch.Music); ch.Paused = true; }
+        ForEachVoice(source, PauseSound);
+    }
+
+    public void UnPause(PAudioSource source)
+    {
+        var ch = ChannelOf(source);
+        if (ch.HasMusic && ch.Paused) { ResumeMusicStream(ch.Music); ch.Paused = false; }
+        ForEachVoice(source, ResumeSound);
+    }
+
+    public void PlayOneShot(PAudioSource source, AudioClip clip, float volumeScale)
+    {
+        var v = VoicesOf(clip);
+        if (v == null) return;
+        // A free voice if there is one, else the one that started longest ago.
+        int pick = -1;
+        for (int k = 0; k < VoicesPerClip; k++)
+        {
+            int i = (v.Next + k) % VoicesPerClip;
+            if (!IsSoundPlaying(v.Aliases[i])) { pick = i; break; }
+        }
+        if (pick < 0) pick = v.Next;
+        v.Next = (pick + 1) % VoicesPerClip;
+        var a = v.Aliases[pick];
+        StopSound(a);
+        SetSoundVolume(a, Mathf.Clamp01(source.volume * volumeScale));
+        PlaySound(a);
+        v.Owner[pick] = source;
+    }
+
+    void ForEachVoice(PAudioSource source, Action<RSound> act)
+    {
+        foreach (var v in voices.Values)
+            for (int i = 0; i < VoicesPerClip; i++)
+                if (ReferenceEquals(v.Owner[i], source)) act(v.Aliases[i]);
+    }
+
+    /// <summary>Refills the playing streams; call once per frame.</summary>
+    public void Update()
+    {
+        foreach (var ch in channels.Values)
+            if (ch.HasMusic && !ch.Paused) UpdateMusicStream(ch.Music);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in voices.Values)
+        {
+            foreach (var a in v.Aliases) { StopSound(a); UnloadSoundAlias(a); }
+            UnloadSound(v.Sound);
+        }
+        voices.Clear();
+        foreach (var m in streams.Values) { StopMusicStream(m); UnloadMusicStream(m); }
+        streams.Clear();
+        channels.Clear();
+        CloseAudioDevice();
+    }
+}

@@ -1,0 +1,160 @@
+namespace Kestrel.Platform.Ads;
+
+/// <summary>
+/// The full-window house ad of an open interstitial or rewarded ad: a dim backdrop that swallows every tap, a card
+/// with a picture and a line about the game, a countdown in real seconds and a close button. It lives on a layer
+/// at or above <see cref="InputRouter.SystemLayer"/>, so it takes input while the game is in the background.
+/// Main thread only.
+/// </summary>
+public sealed class HouseAdOverlay
+{
+    const float Px = 1f / Camera.PixelsPerUnit;
+    const float Tolerance = 1e-5f;
+
+    static readonly Color Backdrop = new(0.03f, 0.05f, 0.08f, 0.88f);
+    static readonly Color Card = Color.Hex("#FFF8EC");
+    static readonly Color Halo = Color.Hex("#D8EEF0");
+    static readonly Color Ink = Color.Hex("#2B2D42");
+    static readonly Color InkSoft = Color.Hex("#5C6078");
+    static readonly Color Teal = Color.Hex("#1F4E5F");
+    static readonly Color Gold = Color.Hex("#FFC83D");
+    static readonly Color Orange = Color.Hex("#FF8C42");
+
+    readonly AdNetwork network;
+    readonly Label countdown, closeCaption;
+
+    public FullScreenAd Ad { get; }
+    public SceneObject Root { get; }
+    public Button CloseButton { get; }
+    public bool IsRewarded { get; }
+    /// <summary>Real seconds since the ad opened.</summary>
+    public float Elapsed { get; private set; }
+    public float Duration { get; }
+    public float ClosableAfter { get; }
+    public float Remaining => MathF.Max(0f, Duration - Elapsed);
+    public bool CountdownDone => Elapsed + Tolerance >= Duration;
+    public bool CanClose => CountdownDone || Elapsed + Tolerance >= ClosableAfter;
+    public string CountdownText => countdown.text;
+
+    internal HouseAdOverlay(AdNetwork network, FullScreenAd ad, float duration, float closableAfter, bool rewarded)
+    {
+        this.network = network;
+        Ad = ad;
+        Duration = MathF.Max(0f, duration);
+        ClosableAfter = MathF.Max(0f, closableAfter);
+        IsRewarded = rewarded;
+
+        var w = network.World;
+        var cam = w.Camera;
+        Root = w.CreateObject("HouseAd");
+        Root.Layer = network.OverlayLayer;
+        Root.Position = cam.Center;
+        var c = cam.Center;
+        Vector2 At(float x, float y) => new(c.x + x * Px, c.y + y * Px);
+
+        // Wider than the view, so the letterbox is dimmed too.
+        var back = Node(w, "Backdrop", At(0, 0));
+        var backImg = back.AddComponent<Image>();
+        backImg.Size = new Vector2(cam.ViewWidth * 1.5f, cam.ViewHeight * 1.5f);
+        backImg.color = Backdrop;
+        backImg.Order = 0;
+        back.AddComponent<HitArea>().Size = backImg.Size;
+
+        var card = Node(w, "Card", At(0, 40));
+        var cardImg = card.AddComponent<Image>();
+        cardImg.Size = new Vector2(900 * Px, 1320 * Px);
+        cardImg.color = Card;
+        cardImg.cornerRadius = 56 * Px;
+        cardImg.Order = 1;
+        var shadow = card.AddComponent<DropShadow>();
+        shadow.effectColor = new Color(0, 0, 0, 0.35f);
+        shadow.effectDistance = new Vector2(0, -14 * Px);
+
+        Panel(w, "AdBadge", At(-355, 630), new Vector2(110, 60), Gold, 20, 2);
+        Text(w, "AdBadgeText", At(-355, 630), "Ad", 40, Ink, 3);
+        countdown = Text(w, "Countdown", At(250, 630), "", 44, InkSoft, 3);
+
+        Text(w, "Title", At(0, 480), network.HouseTitle, 130, Teal, 3);
+        Panel(w, "Halo", At(0, 90), new Vector2(620, 620), Halo, 310, 2);
+        var pictureName = network.PickAnimalPicture();
+        var sprite = pictureName.Length > 0 ? w.Content.LoadSprite("Images/" + pictureName) : null;
+        if (sprite != null)
+        {
+            var pic = Node(w, "Picture", At(0, 90));
+            var img = pic.AddComponent<Image>();
+            img.sprite = sprite;
+            img.Size = new Vector2(520 * Px, 520 * Px);
+            img.preserveAspect = true;
+            img.Order = 3;
+        }
+        Text(w, "Line", At(0, -300), network.HouseLine, 66, Ink, 3);
+        Text(w, "SubLine", At(0, -385), network.HouseSubLine, 38, InkSoft, 3);
+
+        var close = Panel(w, "Close", At(0, -530), new Vector2(420, 124), Orange, 62, 4);
+        var hit = close.gameObject.AddComponent<HitArea>();
+        hit.Size = close.Size;
+        hit.Order = 5;
+        CloseButton = close.gameObject.AddComponent<Button>();
+        CloseButton.onClick.AddListener(() => Ad.Close());
+        closeCaption = Text(w, "Caption", At(0, -530), "", 56, Color.white, 6, close.gameObject);
+
+        Refresh();
+    }
+
+    SceneObject Node(World w, string name, Vector2 at, SceneObject? parent = null)
+    {
+        var o = w.CreateObject(name, parent ?? Root);
+        o.Position = at;
+        return o;
+    }
+
+    Image Panel(World w, string name, Vector2 at, Vector2 sizePx, Color color, float radiusPx, int order)
+    {
+        var img = Node(w, name, at).AddComponent<Image>();
+        img.Size = sizePx * Px;
+        img.color = color;
+        img.cornerRadius = radiusPx * Px;
+        img.Order = order;
+        return img;
+    }
+
+    Label Text(World w, string name, Vector2 at, string text, float sizePx, Color color, int order, SceneObject? parent = null)
+    {
+        var l = Node(w, name, at, parent).AddComponent<Label>();
+        l.text = text;
+        l.fontSize = sizePx * Px;
+        l.color = color;
+        l.Order = order;
+        return l;
+    }
+
+    static int Ceil(float seconds) => (int)MathF.Ceiling(seconds - Tolerance);
+
+    void Refresh()
+    {
+        if (IsRewarded)
+        {
+            countdown.text = CountdownDone ? "Reward earned!" : $"Reward in {Ceil(Remaining)} s";
+            closeCaption.text = CountdownDone ? "Collect" : "Close";
+        }
+        else
+        {
+            countdown.text = CountdownDone ? "" : $"Ad ends in {Ceil(Remaining)} s";
+            closeCaption.text = CanClose ? "Close" : $"Close in {Ceil(ClosableAfter - Elapsed)}";
+        }
+        CloseButton.interactable = CanClose;
+    }
+
+    internal void Tick(float dt)
+    {
+        if (Root.IsDestroyed) return;
+        Elapsed += dt;
+        Refresh();
+        if (network.AutoClose && CountdownDone) Ad.Close();
+    }
+
+    internal void Dispose()
+    {
+        if (!Root.IsDestroyed) Root.DestroyImmediate();
+    }
+}

@@ -1,0 +1,46 @@
+using Kestrel.Platform;
+
+namespace _Kestrel
+{
+    /// <summary>The player's way into the board: a tap picks a tile, releases it, or completes a pair.</summary>
+    public partial class NodeController : IPointerUpHandler
+    {
+        /// <summary>The end of a press that began on this tile, wherever the finger is now.</summary>
+        public void OnPointerUp(PointerEventData e) => Tap();
+
+        internal void Tap()
+        {
+            var gm = GameManager.Instance;
+            if (gm == null || gm.currentState != GameState.Playing || BasicData.type == -1) return;
+            if (state == NodeState.Selected)
+            {
+                SoundManager.Instance?.PlaySound("select", 1f);
+                UnSelected();
+                if (isTwinkleNode) Twinkle();
+            }
+            else if (state == NodeState.Normal)
+            {
+                SoundManager.Instance?.PlaySound("select", 1f);
+                Selected();
+                // The flag stays set, so a release resumes the pulse.
+                if (isTwinkleNode && CRTwinkle != null) StopCoroutine(CRTwinkle);
+            }
+        }
+
+        /// <summary>Picks the tile, or hands the pair to the board when a tile is already picked.</summary>
+        public void Selected()
+        {
+            if (CRSelecting != null) StopCoroutine(CRSelecting);
+            CRSelecting = StartCoroutine(CR_Selected(zoomDuration));
+            var board = Board;
+            if (board == null) return;
+            if (board.SelectedNode != null)
+            {
+                board.HandleSelectedPair(board.SelectedNode, this);
+                return;
+            }
+            state = NodeState.Selected;
+            board.SelectedNode = this;
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Collections;
+using Kestrel.Platform;
+
+namespace _Kestrel
+{
+    /// <summary>
+    /// One tile of the board, ring cells included: its cell record, its two pictures and tap area, and every
+    /// animation a tile has (picked, released, pulsing, appearing, fading; the flight of a matched pair lives in
+    /// NodeController.Motion.cs, the taps in NodeController.Taps.cs).
+    /// </summary>
+    public partial class NodeController : Component
+    {
+        /// <summary>Raised once per removed pair by the tile that faded out, with its world position.</summary>
+        public static event Action<Vector2>? NodeMotionDone;
+        static NodeController() => World.RegisterStaticReset(() => NodeMotionDone = null);
+
+        public NodeData BasicData = new();
+        internal float selectedSizePercent = 1.1f;
+        internal Image background = null!;
+        internal SpriteRenderer animalImage = null!;
+        RoutineHandle? CRSelecting;
+        RoutineHandle? CRTwinkle;
+        NodeState state = NodeState.Normal;
+        Vector2 originScale;
+        readonly float zoomDuration = 0.2f;
+        bool isTwinkleNode;
+
+        /// <summary>Set on both tiles of a pair when its motion starts, cleared when the tile is hidden: such a
+        /// cell still blocks paths but takes no part in a shuffle or a new match.</summary>
+        internal bool isPendingRemoval;
+
+        /// <summary>The layer the tile had before it was lifted for its flight.</summary>
+        int? restingLayer;
+
+        const float PictureRestScale = 1.1f;
+
+        internal NodeState State => state;
+        internal Vector2 OriginScale => originScale;
+        internal bool IsTwinkling => isTwinkleNode;
+        internal Vector2 Scale2D => new(gameObject.LocalScale.x, gameObject.LocalScale.y);
+        internal Vector2 Position2D => new(gameObject.Position.x, gameObject.Position.y);
+
+        static BoardManager? Board => GameManager.Instance?.Board ?? BoardManager.Instance;
+
+        void SetScale(Vector2 s)
+        {
+            var cur = gameObject.LocalScale;
+            gameObject.LocalScale = new Vector3(s.x, s.y, cur.z);
+        }
+
+        void SetPictureScale(float s)
+        {
+            var pic = animalImage.gameObject;
+            pic.LocalScale = new Vector3(s, s, pic.LocalScale.z);
+        }
+
+        void SetPictureScale(Vector2 s)
+        {
+            var pic = animalImage.gameObject;
+            pic.LocalScale = new Vector3(s.x, s.y, pic.LocalScale.z);
+        }
+
+        /// <summary>Releases the tile: it shrinks back and the board has no pick any more.</summary>
+        public void UnSelected()
+        {
+            if (CRSelecting != null) StopCoroutine(CRSelecting);
+            // A tile emptied meanwhile is hidden: there is nothing left to shrink.
+            if (gameObject.ActiveInHierarchy) CRSelecting = StartCoroutine(CR_UnSelected(zoomDuration));
+            state = NodeState.Normal;
+            var board = Board;
+            if (board != null) board.SelectedNode = null;
+        }
+
+        IEnumerator CR_Selected(float duration)
+        {
+            var start = Scale2D;
+            float p = 0;
+            while (p < 1)
+            {
+                p += Time.deltaTime / duration;
+                SetScale(Vector2.Lerp(start, originScale * selectedSizePercent, p));
+                yield return null;
+            }
+        }
+
+        IEnumerator CR_UnSelected(float duration)
+        {
+            var start = Scale2D;
+            float p = 0;
+            while (p < 1)
+            {
+                p += Time.deltaTime / duration;
+                SetScale(Vector2.Lerp(start, originScale, p));
+                yield return null;
+            }
+        }
+
+        /// <summary>Starts the pulse of a hinted tile.</summary>
+        public void Twinkle()
+        {
+            isTwinkleNode = true;
+            // One pulse per tile: a second hint on the same tile would otherwise leave a pulse that no pick stops.
+            if (CRTwinkle != null) StopCoroutine(CRTwinkle);
+            CRTwinkle = StartCoroutine(CR_Twinkle());
+        }
+
+        /// <summary>The scale rises by up to 0.2 and falls back, a full cycle every 0.8 seconds of game time.</summary>
+        IEnumerator CR_Twinkle()
+        {
+            while (isTwinkleNode)
+            {
+                float s = 0.2f - MathF.Abs(((0.5f * Time.time) % 0.4f) - 0.2f);
+                SetScale(originScale + new Vector2(s, s));
+                yield return null;
+            }
+        }
+
+        public void TurnOffTwinking()
+        {
+            if (CRTwinkle != null) StopCoroutine(CRTwinkle);
+        }
+
+        /// <summary>Shows the tile's animal: at once for an empty cell (no tile face at all), otherwise after a
+        /// short random wait, growing in; with <paramref name="fadeOut"/> the old picture shrinks away first.</summary>
+        public void Emerge(bool fadeOut)
+        {
+            isTwinkleNode = false;
+            originScale = Scale2D;
+            if (BasicData.type < 0)
+            {
+                animalImage.sprite = null;
+                background.enabled = false;
+                return;
+            }
+            background.enabled = true;
+            StartCoroutine(CR_Emerge(fadeOut));
+        }
+
+        IEnumerator CR_Emerge(bool fadeOut)
+        {
+            if (fadeOut)
+            {
+                float e = 0;
+                while (e < 1)
+                {
+                    e += 2 * Time.deltaTime;
+                    SetPictureScale(Vector2.Lerp(new Vector2(PictureRestScale, PictureRestScale), Vector2.zero, e));
+                    yield return null;
+                }
+            }
+            animalImage.sprite = PictureOf(BasicData.type);
+            SetPictureScale(0f);
+            yield return new WaitForSeconds(Rng.Range(0.5f, 0.8f));
+            animalImage.gameObject.SetActive(true);
+            float v = 0;
+            while (v < 1)
+            {
+                v += 2 * Time.deltaTime;
+                SetPictureScale(Vector2.Lerp(Vector2.zero, new Vector2(PictureRestScale, PictureRestScale), v));
+                yield return null;
+            }
+        }
+
+        static Sprite? PictureOf(int type)
+        {
+            if (type < 0) return null;
+            var sprites = Board?.animalSprites;
+            return sprites != null && type < sprites.Count ? sprites[type] : null;
+        }
+
+        /// <summary>Empties and hides the tile at once; a hidden tile is free for the pool again.</summary>
+        public void HideDown()
+        {
+            state = NodeState.Normal;
+            BasicData.type = -1;
+            isPendingRemoval = false;
+            if (restingLayer is int layer)
+            {
+                gameObject.Layer = layer;
+                restingLayer = null;
+            }
+            // A fade cut short (the board switched off mid-way) must not leave the next board a see-through tile.
+            var c = animalImage.color;
+            animalImage.color = new Color(c.r, c.g, c.b, 1f);
+            gameObject.SetActive(false);
+        }
+
+        public void FadeOut() => StartCoroutine(CR_FadeOut());
+
+        /// <summary>Fades the animal out in 0.2 s, then empties and hides the tile and reports the removed pair.</summary>
+        IEnumerator CR_FadeOut()
+        {
+            const float duration = 0.2f;
+            float p = 0;
+            var c = animalImage.color;
+            while (p < 1)
+            {
+                p += Time.deltaTime / duration;
+                animalImage.color = new Color(c.r, c.g, c.b, 1 - Mathf.Clamp01(p));
+                yield return null;
+            }
+            animalImage.color = new Color(c.r, c.g, c.b, 1f);
+            HideDown();
+            NodeMotionDone?.Invoke(Position2D);
+        }
+    }
+}

@@ -1,0 +1,229 @@
+using System.Runtime.InteropServices;
+using Kestrel.Platform;
+using Xunit;
+
+namespace Kestrel.Tests.Collection;
+
+public class SaveFileTests
+{
+    const string Key = "IS_SAVED_EARLIER_KEY";
+
+    static AnimalData Entry(string name, int price, bool owned = false) =>
+        new() { name = name, price = price, isSelected = owned, hasPurchased = owned };
+
+    /// <summary>A world whose scene is the save manager alone, with these entries; not started yet.</summary>
+    static SaveManager Manager(TestWorld tw, params AnimalData[] entries)
+    {
+        var sm = tw.World.CreateObject("SaveManager").AddComponent<SaveManager>();
+        sm.animals = entries.ToList();
+        return sm;
+    }
+
+    static string SavePath(TestWorld tw) => Path.Combine(tw.DataDir, "GameData.text");
+
+    static List<Save> ListenForLoads()
+    {
+        var loads = new List<Save>();
+        SaveManager.OnSaveHasLoaded += loads.Add;
+        return loads;
+    }
+
+    static int Index(TestWorld tw, string line) => tw.Log.Lines.ToList().FindIndex(l => l.text == line);
+
+    [Fact]
+    public void TheFirstRunGivesFreeAnimalsAndWritesTheFileWhichTheFirstFrameReadsBack()
+    {
+        using var tw = new TestWorld();
+        var free = Entry("cat", 0);
+        var cheap = Entry("mouse", 1, owned: true);
+        var dear = Entry("tiger", 150, owned: true);
+        var sm = Manager(tw, free, cheap, dear);
+        var loads = ListenForLoads();
+
+        tw.World.Start();
+        Assert.Equal(1, tw.World.Prefs.GetInt(Key));
+        Assert.True(free.hasPurchased && free.isSelected);
+        Assert.False(cheap.hasPurchased || cheap.isSelected);
+        Assert.False(dear.hasPurchased || dear.isSelected);
+        Assert.Equal($"{{\"animals\":[{{\"instanceID\":{free.InstanceId}}},{{\"instanceID\":{cheap.InstanceId}}},{{\"instanceID\":{dear.InstanceId}}}]}}",
+            File.ReadAllText(SavePath(tw)));
+        Assert.Empty(loads);
+
+        tw.Step();
+        var loaded = Assert.Single(loads);
+        Assert.Same(loaded, sm.save);
+        Assert.Equal(new[] { free, cheap, dear }, loaded.animals);
+        Assert.True(Index(tw, "******SAVED******") >= 0);
+        Assert.True(Index(tw, "******SAVED******") < Index(tw, "******LOADED******"));
+        Assert.DoesNotContain(tw.Log.Lines, l => l.level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void ALaterRunReadsTheFirstRunsFileAndWritesNothing()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string written;
+            using (var first = new TestWorld(dataDir: dir))
+            {
+                Manager(first, Entry("cat", 0), Entry("tiger", 150));
+                first.Step();
+                written = File.ReadAllText(SavePath(first));
+            }
+            var stamp = File.GetLastWriteTimeUtc(Path.Combine(dir, "GameData.text"));
+
+            using var later = new TestWorld(dataDir: dir);
+            var tiger = Entry("tiger", 150, owned: true);
+            Manager(later, Entry("cat", 0), tiger);
+            var loads = ListenForLoads();
+            later.Step();
+            Assert.False(later.Log.Contains("******SAVED******"));
+            Assert.True(later.Log.Contains("******LOADED******"));
+            Assert.Single(loads);
+            Assert.Equal(written, File.ReadAllText(SavePath(later)));
+            Assert.Equal(stamp, File.GetLastWriteTimeUtc(SavePath(later)));
+            // No first-run values this time: the authored flags stand until the gallery loads the marks.
+            Assert.True(tiger.hasPurchased);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void WithTheKeySetButTheFileGoneEveryStartSaysNotFoundAndNothingIsWritten()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            for (int run = 0; run < 2; run++)
+            {
+                using var tw = new TestWorld(dataDir: dir);
+                tw.World.Prefs.SetInt(Key, 1);
+                var sm = Manager(tw, Entry("cat", 0));
+                var loads = ListenForLoads();
+                tw.Step();
+                Assert.True(tw.Log.Contains("NOT FOUND FILE"));
+                Assert.False(tw.Log.Contains("******SAVED******"));
+                Assert.Empty(loads);
+                Assert.Null(sm.save);
+                Assert.False(File.Exists(SavePath(tw)));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void AnEmptyCollectionWritesAnEmptyArray()
+    {
+        using var tw = new TestWorld();
+        var sm = Manager(tw);
+        tw.Step();
+        Assert.Equal("{\"animals\":[]}", File.ReadAllText(SavePath(tw)));
+        Assert.Empty(sm.save!.animals);
+    }
+
+    [Fact]
+    public void AnIdentityNumberNoEntryCarriesLoadsAsAnEmptyReferenceWithAWarning()
+    {
+        using var tw = new TestWorld();
+        tw.World.Prefs.SetInt(Key, 1);
+        var cat = Entry("cat", 0);
+        File.WriteAllText(SavePath(tw), $"{{\"animals\":[{{\"instanceID\":{cat.InstanceId}}},{{\"instanceID\":-7}}]}}");
+        var sm = Manager(tw, cat);
+        var loads = ListenForLoads();
+        tw.Step();
+        Assert.Single(loads);
+        Assert.Equal(new AnimalData?[] { cat, null }, sm.save!.animals);
+        var warning = Assert.Single(tw.Log.Lines, l => l.level == LogLevel.Warning);
+        Assert.Contains(SavePath(tw), warning.text);
+        Assert.Contains("1 of 2", warning.text);
+    }
+
+    [Theory]
+    [InlineData("{\"animals\":[{\"instanceID\":12")]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"animals\":null}")]
+    [InlineData("{\"animals\":[5]}")]
+    [InlineData("{\"animals\":[{\"instanceID\":\"x\"}]}")]
+    [InlineData("{\"animals\":[{\"instanceID\":99999999999}]}")]
+    public void ADamagedFileIsMovedAsideWithAWarningAndTheGameGoesOn(string content)
+    {
+        using var tw = new TestWorld();
+        tw.World.Prefs.SetInt(Key, 1);
+        File.WriteAllText(SavePath(tw), content);
+        var sm = Manager(tw, Entry("cat", 0, owned: true));
+        var loads = ListenForLoads();
+        tw.Step(3);
+
+        Assert.Empty(loads);
+        Assert.Null(sm.save);
+        Assert.False(tw.Log.Contains("******LOADED******"));
+        Assert.False(File.Exists(SavePath(tw)));
+        var aside = Assert.Single(Directory.GetFiles(tw.DataDir, "GameData.text.damaged-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var warning = Assert.Single(tw.Log.Lines, l => l.level == LogLevel.Warning);
+        Assert.Contains(SavePath(tw), warning.text);
+        Assert.Contains("damaged", warning.text);
+        Assert.Contains(Path.GetFileName(aside), warning.text);
+    }
+
+    [Fact]
+    public void ASaveFileThatCannotBeWrittenIsAWarningAndTheFirstRunIsStillDone()
+    {
+        using var tw = new TestWorld();
+        // A folder standing where the file should go: no write can succeed, whoever runs the test.
+        Directory.CreateDirectory(SavePath(tw));
+        var cat = Entry("cat", 0);
+        var tiger = Entry("tiger", 150, owned: true);
+        Manager(tw, cat, tiger);
+        tw.Step(3);
+
+        Assert.Equal(1, tw.World.Prefs.GetInt(Key));
+        Assert.True(cat.hasPurchased);
+        Assert.False(tiger.hasPurchased);
+        Assert.False(tw.Log.Contains("******SAVED******"));
+        var warning = Assert.Single(tw.Log.Lines, l => l.level == LogLevel.Warning);
+        Assert.Contains(SavePath(tw), warning.text);
+        Assert.Contains("cannot be written", warning.text);
+        Assert.True(tw.Log.Contains("NOT FOUND FILE"));
+    }
+
+    [UnwritableFolderFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AReadOnlyDataFolderIsAWarningAndTheFirstRunIsStillDone()
+    {
+        using var tw = new TestWorld();
+        var cat = Entry("cat", 0);
+        Manager(tw, cat);
+        File.SetUnixFileMode(tw.DataDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            tw.Step(3);
+            Assert.True(cat.hasPurchased);
+            Assert.False(tw.Log.Contains("******SAVED******"));
+            Assert.Contains(tw.Log.Lines, l => l.level == LogLevel.Warning && l.text.Contains(SavePath(tw)));
+            Assert.True(tw.Log.Contains("NOT FOUND FILE"));
+        }
+        finally
+        {
+            File.SetUnixFileMode(tw.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    /// <summary>Runs only where mode bits can stop a write: not on Windows, not as root.</summary>
+    sealed class UnwritableFolderFactAttribute : FactAttribute
+    {
+        [DllImport("libc", EntryPoint = "geteuid")]
+        static extern uint GetEuid();
+
+        public UnwritableFolderFactAttribute()
+        {
+            if (OperatingSystem.IsWindows())
+                Skip = "Read-only folders by mode bits are a Unix matter.";
+            else if (GetEuid() == 0)
+                Skip = "Running as root: chmod cannot make a folder unwritable for root.";
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using Kestrel.Platform;
+using Xunit;
+
+namespace Kestrel.Tests.Flow;
+
+public class CoinWalletTests
+{
+    const string Key = "save_coin_key";
+
+    static CoinManager Wallet(TestWorld tw, string name = "CoinManager")
+    {
+        var c = tw.World.CreateObject(name).AddComponent<CoinManager>();
+        tw.World.Start();
+        return c;
+    }
+
+    static int? StoredOnDisk(TestWorld tw)
+    {
+        var file = tw.World.Prefs.FilePath;
+        if (!File.Exists(file)) return null;
+        var values = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(file))!;
+        return values.TryGetValue(Key, out var v) ? v : null;
+    }
+
+    [Fact]
+    public void AFirstRunHasNoCoinsAndWritesNothing()
+    {
+        using var tw = new TestWorld();
+        var w = Wallet(tw);
+        tw.Step(3);
+        Assert.Equal(0, w.CoinAmount);
+        Assert.False(tw.World.Prefs.HasKey(Key));
+        Assert.Null(StoredOnDisk(tw));
+    }
+
+    [Theory]
+    // balance, operation, argument, paid, balance afterwards, stored afterwards (null: nothing written)
+    [InlineData(5, "add", 2, true, 7, 7)]
+    [InlineData(5, "add", -3, true, 2, 2)]
+    [InlineData(9, "pay", 9, true, 0, 0)]
+    [InlineData(9, "pay", 4, true, 5, 5)]
+    [InlineData(9, "pay", 10, false, 9, null)]
+    public void EveryChangeIsStoredAtOnce(int balance, string op, int value, bool paid, int after, int? stored)
+    {
+        using var tw = new TestWorld();
+        tw.World.Prefs.SetInt(Key, balance);
+        var w = Wallet(tw);
+        Assert.Equal(balance, w.CoinAmount);
+        File.Delete(tw.World.Prefs.FilePath); // so a write shows up on disk
+
+        if (op == "add") w.AddCoin(value);
+        else Assert.Equal(paid, w.Pay(value));
+
+        Assert.Equal(after, w.CoinAmount);
+        Assert.Equal(stored, StoredOnDisk(tw));
+    }
+
+    [Fact]
+    public void TheBalanceSurvivesARestart()
+    {
+        string dir;
+        using (var tw = new TestWorld { KeepDir = true })
+        {
+            dir = tw.DataDir;
+            var w = Wallet(tw);
+            w.AddCoin(12);
+            Assert.True(w.Pay(5));
+        }
+        try
+        {
+            using var again = new TestWorld(dataDir: dir);
+            Assert.Equal(7, Wallet(again).CoinAmount);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void ASecondWalletRemovesItself()
+    {
+        using var tw = new TestWorld();
+        var first = Wallet(tw, "First");
+        var secondObj = tw.World.CreateObject("Second");
+        secondObj.AddComponent<CoinManager>();
+        Assert.True(secondObj.IsDestroyed);
+        Assert.Same(first, CoinManager.Instance);
+        Assert.True(first.gameObject.SurvivesSceneLoad);
+    }
+}

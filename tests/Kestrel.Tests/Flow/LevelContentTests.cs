@@ -1,0 +1,72 @@
+using _Kestrel;
+using Kestrel.Platform;
+using Xunit;
+
+namespace Kestrel.Tests.Flow;
+
+public class LevelContentTests
+{
+    // The classic board's cover square, 7.28 x 11.48: no level may need more room than that.
+    const float MaxWidth = 10.4f * 0.7f, MaxHeight = 16.4f * 0.7f;
+
+    static IReadOnlyList<LevelRule> Shipped() => GameContent.Load(ContentFolder.Find()).LevelRules;
+
+    static List<(Vector3 board, float limit)> Expand(IReadOnlyList<LevelRule> rules)
+    {
+        var list = new List<(Vector3, float)>();
+        foreach (var r in rules)
+            for (int i = r.LevelRange.x; i <= r.LevelRange.y; i++)
+            {
+                float f = r.LevelRange.y == r.LevelRange.x ? 0 : (i - r.LevelRange.x) / (float)(r.LevelRange.y - r.LevelRange.x);
+                list.Add((r.boardSize, r.TimeRange.x + (r.TimeRange.y - r.TimeRange.x) * f));
+            }
+        return list;
+    }
+
+    [Fact]
+    public void TheShippedLevelsFitTheViewAndGetHarder()
+    {
+        var rules = Shipped();
+        Assert.True(Expand(rules).Count >= 30, $"{Expand(rules).Count} levels");
+        foreach (var (b, _) in Expand(rules))
+        {
+            int cols = (int)b.x, rows = (int)b.y;
+            Assert.Equal(0, cols * rows % 2);
+            Assert.InRange((cols + 0.4f) * b.z, 0, MaxWidth + 1e-3f);
+            Assert.InRange((rows + 0.4f) * b.z, 0, MaxHeight + 1e-3f);
+        }
+
+        // Seconds per pair: each rule tightens over its run, and each new rule starts no easier than the one before
+        // started (a new board size may open a little easier than the last one ended).
+        static double Pace(LevelRule r, int t) => t / ((int)r.boardSize.x * (int)r.boardSize.y / 2.0);
+        double lastStart = double.MaxValue;
+        foreach (var r in rules)
+        {
+            Assert.True(r.TimeRange.y <= r.TimeRange.x);
+            Assert.True(Pace(r, r.TimeRange.x) <= lastStart + 1e-9, $"rule {r.LevelRange} starts easier than the one before");
+            lastStart = Pace(r, r.TimeRange.x);
+        }
+        Assert.InRange(Pace(rules[0], rules[0].TimeRange.x), 2.0, 4.0);
+        Assert.InRange(Pace(rules[^1], rules[^1].TimeRange.y), 1.2, 2.0);
+        Assert.Equal(new Vector3(10, 16, 0.7f), rules[^1].boardSize);
+        Assert.True(rules[0].boardSize.x * rules[0].boardSize.y < 10 * 16);
+    }
+
+    [Theory]
+    [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [5, 7, 1.0], \"timeRange\": [60, 50] }", "rule 2 has an odd tile count (5 x 7 = 35)")]
+    [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [0, 8, 1.0], \"timeRange\": [60, 50] }", "rule 2 has an impossible board size")]
+    [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [6, 8], \"timeRange\": [60, 50] }", "rule 2 needs levelRange")]
+    [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [6, 8, 1.0], \"timeRange\": [60, 0] }", "rule 2 has a time limit that is not positive")]
+    public void ABadRuleStopsLoadingWithAMessageNamingIt(string rule, string expected)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "kestrel-levels-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, "[ { \"levelRange\": [1, 3], \"boardSize\": [4, 6, 1.2], \"timeRange\": [90, 70] },\n" + rule + " ]");
+        try
+        {
+            var e = Assert.Throws<ContentException>(() => GameContent.LoadLevels(file));
+            Assert.Contains(expected, e.Message);
+            Assert.Contains(file, e.Message);
+        }
+        finally { File.Delete(file); }
+    }
+}

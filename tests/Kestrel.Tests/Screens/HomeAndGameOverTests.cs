@@ -1,0 +1,89 @@
+using _Kestrel;
+using Kestrel.Platform;
+using Xunit;
+
+namespace Kestrel.Tests.Screens;
+
+public class HomeAndGameOverTests
+{
+    [Theory]
+    [InlineData(true, "COMPLETED", true, "Every pair found!")]
+    [InlineData(false, "GAME OVER", false, "The clock ran out.")]
+    public void TheResultShowsItsTextAndButtonsAfterATenth(bool won, string text, bool next, string line)
+    {
+        using var rig = new SceneRig();
+        rig.Press(rig.Ctx.MainMenu.timeModeBtn);
+        rig.Seconds(1f);
+        var over = rig.Ctx.GameOver;
+        if (won) rig.Ctx.GameManager.WinGame(); else rig.Ctx.GameManager.FinishGame();
+
+        Assert.Equal(text, over.gameOverText.text);
+        Assert.Equal(line, over.resultLine!.text);
+        Assert.True(over.replayBtn.gameObject.ActiveSelf);
+        Assert.Equal(next, over.nextBtn.gameObject.ActiveSelf);
+
+        // During the wait and the fade the screen lets taps through to the board beneath.
+        int frames = rig.StepUntil(() => rig.CanPress(over.replayBtn), 200);
+        Assert.InRange(frames * TestWorld.Frame, 0.1f + 0.4f, 0.1f + 0.4f + 3 * TestWorld.Frame);
+        Assert.Equal(1f, over.containerCanvasGroup.alpha);
+        Assert.Equal(next, rig.CanPress(over.nextBtn));
+        // Alone, Replay stands in the middle of the card.
+        if (!next) Assert.Equal(0f, over.replayBtn.gameObject.Position.x, 3);
+        Assert.Equal(0f, rig.Ctx.Playing.containerCanvasGroup.alpha);
+    }
+
+    [Fact]
+    public void NextAfterAClassicWinPlaysClassicAgainAndStillAdvancesTheStoredLevel()
+    {
+        using var rig = new SceneRig();
+        rig.Press(rig.Ctx.MainMenu.classicBtn);
+        rig.Ctx.GameManager.WinGame();
+        rig.Press(rig.Ctx.GameOver.nextBtn);
+
+        Assert.Equal(GameState.Playing, rig.State);
+        Assert.True(rig.Ctx.Level.isClassicMode);
+        Assert.Equal("CLASSIC", rig.Ctx.Playing.levelText.text);
+        Assert.Equal(1, rig.Ctx.Level.currentIndex);
+        Assert.Equal(1, rig.World.Prefs.GetInt("PLAYER_LEVEL_INDEX"));
+        Assert.Contains("oneshot Effects button 1", rig.Tw.Audio.Events);
+    }
+
+    [Fact]
+    public void ReplayAfterALossKeepsTheLevelAndTheBoard()
+    {
+        using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("PLAYER_LEVEL_INDEX", 3));
+        rig.Press(rig.Ctx.MainMenu.timeModeBtn);
+        rig.Ctx.GameManager.FinishGame();
+        Assert.True(rig.Ctx.Board.gameObject.ActiveSelf);
+        rig.Press(rig.Ctx.GameOver.replayBtn);
+
+        Assert.Equal(GameState.Playing, rig.State);
+        Assert.Equal("LVL 4", rig.Ctx.Playing.levelText.text);
+        Assert.Equal(3, rig.World.Prefs.GetInt("PLAYER_LEVEL_INDEX"));
+        Assert.Equal(rig.Ctx.Level.GetCurLimitTime(), rig.Ctx.Playing.timeBar.CurrentValue);
+    }
+
+    [Fact]
+    public void TheGalleryButtonSwapsScreensSilentlyAndStaysAtHome()
+    {
+        using var rig = new SceneRig();
+        rig.Step(30);
+        var before = rig.Tw.Audio.Events.Count;
+        rig.Press(rig.Ctx.MainMenu.galleryBtn);
+        rig.Seconds(0.5f);
+
+        Assert.Equal(GameState.Prepare, rig.State);
+        Assert.DoesNotContain(rig.Tw.Audio.Events.Skip(before), e => e.Contains("oneshot"));
+        Assert.Equal(0f, rig.Ctx.MainMenu.containerCanvasGroup.alpha);
+        Assert.True(rig.Ctx.Gallery.IsShowing);
+        Assert.False(rig.CanPress(rig.Ctx.MainMenu.classicBtn));
+    }
+
+    [Fact]
+    public void TheHomeScreenShowsTheLevelReached()
+    {
+        using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("PLAYER_LEVEL_INDEX", 6));
+        rig.Step(2);
+        Assert.Equal("LVL 7", rig.Ctx.MainMenu.timeModeLevelText!.text);
+    }
+}

@@ -1,0 +1,67 @@
+using _Kestrel;
+using Kestrel.Platform;
+using Xunit;
+
+namespace Kestrel.Tests.Screens;
+
+/// <summary>Measured on the built scene: what the playing screen draws or takes taps on never covers a board of
+/// any level, nor the banner strip.</summary>
+public class LayoutTests
+{
+    const float BannerTop = -7.5f + 150f / 128f;
+
+    static IEnumerable<Rect> Rects(SceneObject root)
+    {
+        var images = new List<Image>();
+        root.GetComponentsInChildren(images);
+        foreach (var i in images)
+        {
+            var s = i.gameObject.WorldScale;
+            var p = i.gameObject.Position;
+            yield return new Rect(p.x, p.y, i.Size.x * s.x, i.Size.y * s.y);
+        }
+        var hits = new List<HitArea>();
+        root.GetComponentsInChildren(hits);
+        foreach (var h in hits) yield return h.WorldRect;
+    }
+
+    [Fact]
+    public void ThePlayingScreenStaysClearOfEveryBoardAndTheBanner()
+    {
+        using var rig = new SceneRig();
+        var boards = rig.Ctx.Content.LevelRules.Select(r => r.boardSize).Append(new Vector3(10, 16, 0.7f)).ToList();
+        float boardTop = boards.Max(b => ((int)b.y + 0.4f) * b.z / 2);
+        Assert.Equal(5.74f, boardTop, 3);
+
+        var rects = Rects(rig.Ctx.Playing.gameObject).ToList();
+        Assert.True(rects.Count > 10);
+        foreach (var r in rects)
+        {
+            Assert.True(r.Bottom > boardTop, $"something reaches down to y = {r.Bottom}");
+            Assert.True(r.Bottom > BannerTop);
+            Assert.True(r.Left >= -Style.ViewWidth / 2 - 1e-3f && r.Right <= Style.ViewWidth / 2 + 1e-3f, $"{r} leaves the view");
+        }
+        foreach (var b in new[] { rig.Ctx.Playing.hintBtn, rig.Ctx.Playing.shuffleBtn, rig.Ctx.Playing.backBtn })
+            Assert.True(b.GetComponent<HitArea>()!.WorldRect.Height >= 0.9f, "a button too small to hit");
+    }
+
+    [Fact]
+    public void TheCoinsFlyToTheCounterIcon()
+    {
+        using var rig = new SceneRig();
+        Assert.NotNull(rig.Ctx.CoinTarget);
+        Assert.Equal("ui_coin", rig.Ctx.CoinTarget!.GetComponent<Image>()!.sprite!.Name);
+        Assert.Same(rig.Ctx.Playing.gameObject, rig.Ctx.CoinTarget.GetComponentInParent<PlayingUI>()!.gameObject);
+    }
+
+    [Fact]
+    public void HomeAndGameOverButtonsLieInsideTheViewAboveTheBanner()
+    {
+        using var rig = new SceneRig();
+        foreach (var b in new[] { rig.Ctx.MainMenu.classicBtn, rig.Ctx.MainMenu.timeModeBtn, rig.Ctx.MainMenu.galleryBtn, rig.Ctx.GameOver.nextBtn, rig.Ctx.GameOver.replayBtn })
+        {
+            var r = b.GetComponent<HitArea>()!.WorldRect;
+            Assert.True(r.Bottom > BannerTop && r.Top < 7.5f && r.Left > -4.22f && r.Right < 4.22f, $"{b} at {r}");
+        }
+    }
+}

@@ -1,0 +1,222 @@
+using _Kestrel;
+using Kestrel.Platform;
+using Xunit;
+
+namespace Kestrel.Tests.Screens;
+
+public class PlayingScreenTests
+{
+    const float Dt = 1f / 64; // exact in binary, so waits land on whole frames
+
+    static LevelRule Rule(int first, int last, int timeFirst, int timeLast) => new()
+    {
+        LevelRange = new Vector2Int(first, last),
+        boardSize = new Vector3(4, 6, 1.2f),
+        TimeRange = new Vector2Int(timeFirst, timeLast),
+    };
+
+    [Theory]
+    [InlineData(true, 4, "CLASSIC", 10000f)]
+    [InlineData(false, 0, "LVL 1", 100f)]
+    [InlineData(false, 4, "LVL 5", 60f)]
+    public void PlayStartsWithTheLabelAndTheLimitOfTheMode(bool classic, int storedIndex, string label, float limit)
+    {
+        using var rig = new SceneRig(content: SceneRig.WithLevels(Rule(1, 5, 100, 60)),
+            beforeStart: w => w.Prefs.SetInt("PLAYER_LEVEL_INDEX", storedIndex));
+        rig.Press(classic ? rig.Ctx.MainMenu.classicBtn : rig.Ctx.MainMenu.timeModeBtn);
+
+        Assert.Equal(GameState.Playing, rig.State);
+        Assert.Equal(label, rig.Ctx.Playing.levelText.text);
+        Assert.Equal(limit, rig.Ctx.Playing.timeBar.TotalAmount);
+        Assert.Equal(limit, rig.Ctx.Playing.timeBar.CurrentValue);
+        Assert.Equal(1f, rig.Ctx.Playing.timeBar.FillAmount);
+    }
+
+    [Fact]
+    public void TheScreenFadesInAfterATenthAndTheClockStartsTwoSecondsIntoPlay()
+    {
+        using var rig = new SceneRig();
+        var group = rig.Ctx.Playing.containerCanvasGroup;
+        rig.StepUntil(() => rig.CanPress(rig.Ctx.MainMenu.timeModeBtn), dt: Dt);
+        rig.Tap(rig.Ctx.MainMenu.timeModeBtn);
+        var bar = rig.Ctx.Playing.timeBar;
+
+        rig.Step(6, Dt);                       // 0.094 s
+        Assert.Equal(0f, group.alpha);
+        rig.Step(2, Dt);                       // 0.125 s: the fade has begun
+        Assert.InRange(group.alpha, 0.01f, 0.2f);
+        Assert.False(group.interactable);
+
+        rig.Step(128 - 8 - 1, Dt);             // one frame short of 2 s
+        Assert.False(bar.IsRunning);
+        Assert.True(group.interactable);
+        rig.Step(1, Dt);
+        Assert.True(bar.IsRunning);
+        float limit = bar.TotalAmount;
+        rig.Step(64, Dt);
+        Assert.Equal(limit - 1f, bar.CurrentValue);
+    }
+
+    [Fact]
+    public void AQuickReturnToPlayStillGivesTheNewGameItsTwoSeconds()
+    {
+        using var rig = new SceneRig();
+        rig.StepUntil(() => rig.CanPress(rig.Ctx.MainMenu.classicBtn), dt: Dt);
+        rig.Tap(rig.Ctx.MainMenu.classicBtn);
+        long first = rig.World.FrameCount;
+        rig.Step(40, Dt);
+        rig.Tap(rig.Ctx.Playing.backBtn);
+        Assert.Equal(GameState.Prepare, rig.State);
+
+        rig.StepUntil(() => rig.CanPress(rig.Ctx.MainMenu.timeModeBtn), dt: Dt);
+        rig.Tap(rig.Ctx.MainMenu.timeModeBtn);
+        long started = rig.World.FrameCount;
+        Assert.True(started - first < 128);
+        var bar = rig.Ctx.Playing.timeBar;
+        // The first game's pending start falls inside this game's grace and is ignored.
+        rig.StepUntil(() => bar.IsRunning, dt: Dt);
+        Assert.Equal(128, rig.World.FrameCount - started);
+    }
+
+    [Fact]
+    public void CoinsCountUpFromTheShownNumberWithoutJumpingBack()
+    {
+        using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("save_coin_key", 5));
+        var ui = rig.Ctx.Playing;
+        var label = ui.coinText;
+        Assert.Equal("5", label.text);
+
+        var shown = new List<int>();
+        var scales = new List<float>();
+        void Record() { shown.Add(int.Parse(label.text)); scales.Add(label.gameObject.LocalScale.x); }
+
+        ui.AddCoin(4);                         // 5 -> 9
+        Record();
+        for (int i = 0; i < 6; i++) { rig.Step(1, Dt); Record(); }
+        ui.AddCoin(4);                         // arrives mid-count: on to 13 from wherever it stands
+        Record();
+        rig.StepUntil(() => { Record(); return label.gameObject.LocalScale.x == 1f; }, 200, Dt);
+
+        Assert.Equal(13, CoinManager.Instance!.CoinAmount);
+        Assert.Equal(13, shown[^1]);
+        for (int i = 1; i < shown.Count; i++) Assert.True(shown[i] >= shown[i - 1], $"jumped back at {i}: {string.Join(",", shown)}");
+        Assert.Equal(Enumerable.Range(5, 9), shown.Distinct());
+        Assert.All(scales.Take(scales.Count - 1), s => Assert.Equal(1.2f, s));
+        Assert.Equal(13, rig.World.Prefs.GetInt("save_coin_key"));
+    }
+
+    [Fact]
+    public void ACountUpTakesAFiftiethOfASecondPerNumberShown()
+    {
+        using var rig = new SceneRig();
+        var ui = rig.Ctx.Playing;
+        rig.Step(1, Dt);
+        ui.AddCoin(2);                          // shows 0, 1, 2: three waits of 0.05 s
+        int frames = rig.StepUntil(() => ui.coinText.gameObject.LocalScale.x == 1f, 100, Dt);
+        // Each 0.05 s wait ends on the 4th frame of 1/64 s.
+        Assert.Equal(3 * 4, frames);
+        Assert.Equal("2", ui.coinText.text);
+    }
+
+    [Fact]
+    public void ABalanceBelowTheShownNumberEndsTheCountAtOnce()
+    {
+        using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("save_coin_key", 50));
+        var ui = rig.Ctx.Playing;
+        Assert.True(CoinManager.Instance!.Pay(40));   // spent in the gallery; the label still says 50
+        ui.AddCoin(2);
+        Assert.Equal("50", ui.coinText.text);
+        Assert.Equal(1f, ui.coinText.gameObject.LocalScale.x);
+        Assert.Equal(12, CoinManager.Instance.CoinAmount);
+    }
+
+    [Fact]
+    public void StartingPlayShowsTheWalletsBalance()
+    {
+        using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("save_coin_key", 50));
+        Assert.True(CoinManager.Instance!.Pay(30));
+        Assert.Equal("50", rig.Ctx.Playing.coinText.text);
+        rig.Press(rig.Ctx.MainMenu.classicBtn);
+        Assert.Equal("20", rig.Ctx.Playing.coinText.text);
+    }
+
+    [Fact]
+    public void TheBackButtonGoesHomeSilentlyAndFreezesTheBar()
+    {
+        using var rig = new SceneRig();
+        rig.Press(rig.Ctx.MainMenu.timeModeBtn);
+        var bar = rig.Ctx.Playing.timeBar;
+        rig.StepUntil(() => bar.IsRunning && rig.CanPress(rig.Ctx.Playing.backBtn));
+        rig.Seconds(1f);
+        int sounds = rig.Tw.Audio.Events.Count(e => e.Contains(" button "));
+        rig.Tap(rig.Ctx.Playing.backBtn);
+
+        Assert.Equal(GameState.Prepare, rig.State);
+        Assert.False(rig.Ctx.Board.gameObject.ActiveSelf);
+        Assert.Equal("stop Music", rig.Tw.Audio.Events[^1]);
+        Assert.Equal(sounds, rig.Tw.Audio.Events.Count(e => e.Contains(" button ")));
+        float left = bar.CurrentValue;
+        rig.Seconds(3f);
+        Assert.Equal(left, bar.CurrentValue);
+        Assert.False(bar.IsRunning);
+        Assert.Equal(0f, rig.Ctx.Playing.containerCanvasGroup.alpha);
+        Assert.Equal(1f, rig.Ctx.MainMenu.containerCanvasGroup.alpha);
+    
+    [Fact]
+    public void EitherHelpButtonLocksBothForThreeSecondsEvenWithoutAnAd()
+    {
+        using var rig = new SceneRig(ads: false);
+        var ui = rig.Ctx.Playing;
+        rig.StepUntil(() => rig.CanPress(rig.Ctx.MainMenu.classicBtn), dt: Dt);
+        rig.Tap(rig.Ctx.MainMenu.classicBtn);
+        rig.StepUntil(() => rig.CanPress(ui.shuffleBtn), dt: Dt);
+
+        int Clicks() => rig.Tw.Audio.Events.Count(e => e == "oneshot Effects button 1");
+        int clicks = Clicks();
+        rig.Tap(ui.shuffleBtn);
+        Assert.Equal(clicks + 1, Clicks());
+        Assert.False(ui.hintBtn.interactable);
+        Assert.False(ui.shuffleBtn.interactable);
+        rig.Tap(ui.hintBtn);                        // locked: nothing happens
+        Assert.Equal(clicks + 1, Clicks());
+
+        rig.Step(191, Dt);                           // 3 s is 192 frames of 1/64 s
+        Assert.False(ui.hintBtn.interactable || ui.shuffleBtn.interactable);
+        rig.Step(1, Dt);
+        Assert.True(ui.hintBtn.interactable && ui.shuffleBtn.interactable);
+        Assert.True(rig.CanPress(ui.hintBtn));
+    }
+
+    [Fact]
+    public void OnlyTheLastPressedHelpButtonIsRewarded()
+    {
+        using var rig = new SceneRig(ads: true);
+        var ui = rig.Ctx.Playing;
+        var board = rig.Ctx.Board;
+        rig.Press(rig.Ctx.MainMenu.classicBtn);
+        rig.Seconds(2f);
+        rig.StepUntil(() => rig.Ctx.Ads.CurrentRewarded?.IsLoaded() == true);
+
+        // Hint, but the ad is closed before it has run: no reward.
+        rig.Press(ui.hintBtn);
+        Assert.True(rig.World.IsPaused);
+        rig.CloseAd();
+        Assert.False(rig.World.IsPaused);
+
+        // Shuffle, watched to the end.
+        rig.StepUntil(() => rig.CanPress(ui.shuffleBtn) && rig.Ctx.Ads.CurrentRewarded?.IsLoaded() == true);
+        rig.Tap(ui.shuffleBtn);
+        Assert.True(rig.World.IsPaused);
+        rig.StepUntil(() => rig.Ads.Overlay is { CountdownDone: true });
+        var before = board.NodeMap.Select(n => n.BasicData.type).ToArray();
+        rig.CloseAd();
+
+        rig.Step(11);                                // just short of 0.2 s
+        Assert.Equal(before, board.NodeMap.Select(n => n.BasicData.type).ToArray());
+        rig.Step(1);
+        Assert.NotEqual(before, board.NodeMap.Select(n => n.BasicData.type).ToArray());
+        Assert.Equal(before.Order(), board.NodeMap.Select(n => n.BasicData.type).Order());
+        rig.Seconds(1f);
+        Assert.DoesNotContain(board.NodeMap, n => n.IsTwinkling);
+    }
+}

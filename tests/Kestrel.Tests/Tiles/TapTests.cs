@@ -1,0 +1,141 @@
+using _Kestrel;
+using Kestrel.Platform;
+using Kestrel.Tests.Board;
+using Xunit;
+
+namespace Kestrel.Tests.Tiles;
+
+public class TapTests
+{
+    [Theory]
+    [InlineData(GameState.Prepare, 1, 1)]
+    [InlineData(GameState.GameOver, 1, 1)]
+    [InlineData(GameState.Win, 1, 1)]
+    [InlineData(GameState.Playing, 0, 1)]
+    [InlineData(GameState.Playing, 2, 1)]
+    public void A_tap_outside_play_or_on_an_empty_tile_changes_nothing_and_is_silent(GameState state, int x, int y)
+    {
+        using var f = BoardFixture.Create("A.A");
+        f.Step(120);
+        f.Game.currentState = state;
+        var tile = f.At(x, y);
+        var scale = tile.Scale2D;
+
+        f.Tap(tile);
+        f.Step(20);
+
+        Assert.Null(f.Board.SelectedNode);
+        Assert.Equal(NodeState.Normal, tile.State);
+        Assert.Equal(scale, tile.Scale2D);
+        Assert.Equal(0, f.SelectSounds);
+    }
+
+    [Fact]
+    public void Tapping_a_tile_picks_it_and_tapping_it_again_releases_it()
+    {
+        using var f = BoardFixture.Create("A.A", 0.7f);
+        var tile = f.At(1, 1);
+
+        f.Tap(tile);
+        Assert.Same(tile, f.Board.SelectedNode);
+        Assert.Equal(NodeState.Selected, tile.State);
+        Assert.Equal(1, f.SelectSounds);
+        f.Step(12);
+        Assert.Equal(0.77f, tile.Scale2D.x, 5);
+        Assert.Equal(0.77f, tile.Scale2D.y, 5);
+
+        f.Tap(tile);
+        Assert.Null(f.Board.SelectedNode);
+        Assert.Equal(NodeState.Normal, tile.State);
+        Assert.Equal(2, f.SelectSounds);
+        f.Step(12);
+        Assert.Equal(new Vector2(0.7f, 0.7f), tile.Scale2D);
+    }
+
+    [Fact]
+    public void A_second_tile_that_does_not_connect_releases_both_and_is_never_picked()
+    {
+        using var f = BoardFixture.Create("ABA");
+        var first = f.At(1, 1);
+        var second = f.At(2, 1);
+        f.Tap(first);
+        f.Tap(second);
+
+        Assert.Null(f.Board.SelectedNode);
+        Assert.Equal(NodeState.Normal, first.State);
+        Assert.Equal(NodeState.Normal, second.State);
+        Assert.Equal(2, f.SelectSounds);
+        f.Step(30);
+        Assert.Equal(Vector2.one, first.Scale2D);
+        Assert.Equal(Vector2.one, second.Scale2D);
+        Assert.Equal("ABA", f.Picture());
+    }
+
+    [Fact]
+    public void Tapping_the_travelling_tile_releases_it_without_stopping_its_flight()
+    {
+        using var f = BoardFixture.Create("A.....A");
+        var mover = f.At(1, 1);
+        var target = f.At(7, 1);
+        f.Tap(mover);
+        f.Tap(target);
+        f.Step(2);
+        Assert.Equal(NodeState.Selected, mover.State);
+
+        f.Tap(mover);
+        Assert.Equal(NodeState.Normal, mover.State);
+        Assert.Equal(3, f.SelectSounds);
+        f.Step(60);
+
+        Assert.False(mover.gameObject.ActiveSelf);
+        Assert.False(target.gameObject.ActiveSelf);
+        Assert.Equal(".......", f.Picture());
+    }
+
+    [Fact]
+    public void A_tile_on_its_way_out_cannot_be_matched_a_second_time()
+    {
+        using var f = BoardFixture.Create("AA.AA");
+        f.Tap(1, 1);
+        f.Tap(2, 1);
+        var fading = f.At(2, 1);
+        f.T.StepUntil(() => !f.At(1, 1).gameObject.ActiveSelf, 30);
+        Assert.True(fading.gameObject.ActiveSelf);
+
+        // Picked again during its fade, then paired with a free A that it would reach.
+        f.Tap(fading);
+        Assert.Same(fading, f.Board.SelectedNode);
+        f.Tap(4, 1);
+        Assert.Null(f.Board.SelectedNode);
+        f.Step(60);
+
+        Assert.Equal("...AA", f.Picture());
+        Assert.True(f.At(4, 1).gameObject.ActiveSelf);
+        Assert.True(f.Board.isMatched(f.At(4, 1), f.At(5, 1)));
+    }
+
+    [Fact]
+    public void A_hinted_tile_stops_pulsing_while_picked_and_pulses_again_when_released()
+    {
+        using var f = BoardFixture.Create("A.A\nBCD");
+        f.Step(120);
+        f.Board.Hint();
+        var tile = f.At(1, 2);
+        f.Step(17);
+
+        f.Tap(tile);
+        f.Step(12);
+        var grown = tile.Scale2D;
+        Assert.Equal(1.1f, grown.x, 5);
+        f.Step(20);
+        Assert.Equal(grown, tile.Scale2D);
+        Assert.True(tile.IsTwinkling);
+
+        f.Tap(tile);
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 60; i++) { f.Step(); seen.Add(tile.Scale2D.x); }
+        Assert.True(seen.Count > 20, "the pulse did not resume");
+        Assert.True(tile.IsTwinkling);
+        Assert.InRange(seen.Max(), 1.15f, 1.2f + 1e-5f);
+    }
+}
