@@ -16,11 +16,12 @@ namespace _Kestrel
         // Cards: three by three, centred on the page row below the top bar.
         static readonly Vector2 CardSize = new(2.5f, 3.2f);
         const float CardStepX = 2.7f, CardStepY = 3.4f;
-        const float PagesCenterY = -0.15f;
+        const float PagesCenterY = 0.2f;
 
-        /// <summary>Chance that a removed pair drops a coin. A classic board has 80 pairs, so about 19 coins a
-        /// game at 2 a coin: the cheapest card after two games, a new normal card every few.</summary>
-        internal const float CoinDropProbability = 0.12f;
+        /// <summary>Chance that a removed pair drops a coin. A classic board has 80 pairs, so about 24 coins a
+        /// game at 2 a coin: the cheapest card after two games, a normal card every two to four, while the
+        /// legendary ones stay something to save up for.</summary>
+        internal const float CoinDropProbability = 0.15f;
         /// <summary>World units per second: a coin crosses the whole board in about a second.</summary>
         internal const float CoinVelocity = 11f;
 
@@ -37,7 +38,6 @@ namespace _Kestrel
             BuildGallery(ctx);
             BuildPopup(ctx);
             BuildCoinDrop(ctx);
-            if (Environment.GetEnvironmentVariable("KESTREL_SHOT") is string shot) ZzShotHack.Attach(ctx, shot); // HACK-REMOVE
         }
 
         static void BuildGallery(SceneContext ctx)
@@ -58,11 +58,12 @@ namespace _Kestrel
             UiKit.Text(w, "Title", root, new Vector2(-0.55f, rowY), "Gallery", Style.FontLarge, Style.TextLight, shadow: true);
 
             var coinSprite = UiKit.Ui("coin");
-            var pill = UiKit.Panel(w, "CoinPill", root, new Vector2(2.75f, rowY), new Vector2(2.3f, 0.78f), new Color(0, 0, 0, 0.28f), 0.39f, shadow: false);
-            UiKit.Picture(w, "CoinIcon", pill.gameObject, new Vector2(1.93f, rowY), new Vector2(0.66f, 0.66f), coinSprite, 2);
-            var coins = UiKit.Text(w, "CoinText", pill.gameObject, new Vector2(2.37f, rowY), "0", Style.FontBody * 1.1f, Style.Gold, TextAlign.Left, 3);
+            var pill = UiKit.Panel(w, "CoinPill", root, new Vector2(2.95f, rowY), new Vector2(2.05f, 0.78f), new Color(0, 0, 0, 0.28f), 0.39f, shadow: false);
+            UiKit.Picture(w, "CoinIcon", pill.gameObject, new Vector2(2.26f, rowY), new Vector2(0.66f, 0.66f), coinSprite, 2);
+            var coins = UiKit.Text(w, "CoinText", pill.gameObject, new Vector2(2.7f, rowY), "0", Style.FontBody * 1.1f, Style.Gold, TextAlign.Left, 3);
 
-            UiKit.Text(w, "Hint", root, new Vector2(0, 5.37f), "The animals you own are the ones on the board.",
+            // The bar's second row says what owning an animal means.
+            UiKit.Text(w, "Hint", root, new Vector2(0, 6.2f), "The animals you own are the ones on the board.",
                 Style.FontSmall, new Color(1, 1, 1, 0.75f));
 
             // The swiper sits on the parent of the pages with a hit area over the whole page row, so a drag that
@@ -159,11 +160,11 @@ namespace _Kestrel
 
             var box = UiKit.Panel(w, "Box", root, new Vector2(0, 0.3f), new Vector2(7.0f, 4.5f), Style.Panel, 0.5f);
             var b = box.gameObject;
-            UiKit.Panel(w, "Glow", b, new Vector2(0, 2.55f), new Vector2(1.7f, 1.7f), Style.Gold.WithAlpha(0.3f), 0.85f, shadow: false, order: 1);
-            UiKit.Picture(w, "Coin", b, new Vector2(0, 2.55f), new Vector2(1.35f, 1.35f), UiKit.Ui("coin"), 2);
-            var text = UiKit.Text(w, "Content", b, new Vector2(0, 0.75f), "", Style.FontBody, Style.Ink, order: 3);
+            UiKit.Panel(w, "Glow", b, new Vector2(0, 1.5f), new Vector2(1.5f, 1.5f), Style.Gold.WithAlpha(0.22f), 0.75f, shadow: false, order: 1);
+            UiKit.Picture(w, "Coin", b, new Vector2(0, 1.5f), new Vector2(1.15f, 1.15f), UiKit.Ui("coin"), 2);
+            var text = UiKit.Text(w, "Content", b, new Vector2(0, 0.2f), "", Style.FontBody * 1.1f, Style.Ink, order: 3);
 
-            float buttonsY = -0.75f, apart = 1.6f;
+            float buttonsY = -1.05f, apart = 1.6f;
             var size = new Vector2(2.8f, 1.15f);
             var yes = UiKit.Button(w, "YesButton", b, new Vector2(-apart, buttonsY), size, PopupYes, "Yes", order: 1);
             var no = UiKit.Button(w, "NoButton", b, new Vector2(apart, buttonsY), size, PopupNo, "No", order: 1);
@@ -201,10 +202,10 @@ namespace _Kestrel
                 pic.Order = 2;
                 var trail = fw.CreateObject("Trail", o).AddComponent<ParticleEffect>();
                 trail.sprite = sparkle;
-                trail.startColor = Style.Gold;
-                trail.ratePerSecond = 45f;
-                trail.lifetime = 0.45f;
-                trail.startSize = 0.11f;
+                trail.startColor = Color.Hex("#FFE27A");
+                trail.ratePerSecond = 60f;
+                trail.lifetime = 0.5f;
+                trail.startSize = 0.15f;
                 trail.velocityMin = new Vector2(-0.5f, -0.5f);
                 trail.velocityMax = new Vector2(0.5f, 0.5f);
                 trail.spawnArea = new Vector2(0.3f, 0.3f);

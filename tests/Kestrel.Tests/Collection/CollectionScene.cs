@@ -18,10 +18,11 @@ internal static class CollectionScene
         return new GameContent { Root = c.Root, Animals = c.Animals.Take(count).ToList(), LevelRules = c.LevelRules };
     }
 
-    /// <summary>Builds the scene and runs its first frame.</summary>
+    /// <summary>Builds the scene and runs its first frame. No ads: nothing holds the game in the background.</summary>
     public static SceneContext Start(TestWorld tw, GameContent? content = null)
     {
         var ctx = GameScene.Build(tw.World, content ?? Shipped());
+        ctx.Ads.isDisplay = false;
         tw.Step();
         return ctx;
     }
