@@ -28,6 +28,7 @@ public sealed class DesktopHost : IDisposable
     readonly IAudioBackend audio;
     readonly TextFont font;
     readonly RaylibDraw draw;
+    readonly TextureAtlas? atlas;
     readonly FrameStats stats = new();
     readonly long processStart;
     int targetFps;
@@ -42,6 +43,7 @@ public sealed class DesktopHost : IDisposable
         this.processStart = processStart;
         var fontFile = Path.Combine(content.Root, "Fonts", "Quicksand-Bold.ttf");
         var glyphs = TextFont.Prepare(fontFile);
+        var pixels = TextureAtlas.Prepare(Path.Combine(content.Root, "Images"));
         DesktopWindow.Open(options.Width, options.Height, content.Root);
 
         // Warnings raised before the world (and its log) exist are kept and written once it does.
@@ -63,7 +65,10 @@ public sealed class DesktopHost : IDisposable
             Audio = audio,
         });
         foreach (var text in early) world.Logger.Write(LogLevel.Warning, text);
-        draw = new RaylibDraw(font, world.Logger);
+        var atlasPixels = pixels.Result;
+        if (atlasPixels.Ok) atlas = new TextureAtlas(atlasPixels);
+        else TextureAtlas.Discard(atlasPixels);
+        draw = new RaylibDraw(font, atlas, world.Logger);
         scene = GameScene.Build(world, content);
         if (options.AutoPlay) AutoPlayer.Attach(scene);
         targetFps = DesktopWindow.TargetFps();
@@ -77,6 +82,7 @@ public sealed class DesktopHost : IDisposable
     {
         long previous = Stopwatch.GetTimestamp();
         long frames = 0;
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         while (!WindowShouldClose())
         {
             long now = Stopwatch.GetTimestamp();
@@ -111,6 +117,7 @@ public sealed class DesktopHost : IDisposable
             frames++;
             if (options.Frames is long limit && frames >= limit) break;
         }
+        stats.LoopCpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
         if (pressing) { world.Input.PointerUp(view.ToLogical(lastMouse.X, lastMouse.Y)); pressing = false; }
         if (options.Screenshot != null) WriteScreenshot(options.Screenshot);
         if (options.Stats) Console.WriteLine(stats.Report());
@@ -210,6 +217,7 @@ public sealed class DesktopHost : IDisposable
     {
         world.Dispose();
         draw.Dispose();
+        atlas?.Dispose();
         font.Dispose();
         (audio as RaylibAudio)?.Dispose();
         if (IsWindowReady()) CloseWindow();

@@ -39,6 +39,7 @@ public static unsafe class DesktopWindow
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         SetConfigFlags(flags);
         InitWindow(width ?? 540, height ?? 960, Title);
+        CloseProbe();
         if (!IsWindowReady())
             throw new WindowException($"The game window could not be opened. {Needs}");
 
@@ -66,6 +67,17 @@ public static unsafe class DesktopWindow
         SetExitKey(KeyboardKey.Null);
     }
 
+    // The probe's connection stays open until the window has its own: an X server whose last client leaves
+    // resets itself (Xvfb does), and a connection made during the reset fails.
+    static nint probeDisplay;
+    static delegate* unmanaged<nint, int> closeDisplay;
+
+    static void CloseProbe()
+    {
+        if (probeDisplay != 0 && closeDisplay != null) closeDisplay(probeDisplay);
+        probeDisplay = 0;
+    }
+
     /// <summary>What stops a window from opening on X11, or null when the display and GL libraries are there.</summary>
     static string? ProbeX11()
     {
@@ -73,10 +85,9 @@ public static unsafe class DesktopWindow
         if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 client library (libX11.so.6) is not installed";
         var open = (delegate* unmanaged<nint, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
-        nint d = open(0);
-        if (d == 0) return $"the X11 display \"{display}\" cannot be reached";
-        close(d);
+        probeDisplay = open(0);
+        if (probeDisplay == 0) return $"the X11 display \"{display}\" cannot be reached";
+        closeDisplay = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         if (!NativeLibrary.TryLoad("libGLX.so.0", out _) && !NativeLibrary.TryLoad("libGL.so.1", out _))
             return "no OpenGL library (libGL.so.1) is installed";
         return null;

@@ -10,6 +10,8 @@ public sealed class FrameStats
     readonly List<double> draw = new(4096);
 
     public long FramesDrawn { get; private set; }
+    /// <summary>CPU time of the whole process (every thread, software GL's too) over the frame loop.</summary>
+    public TimeSpan LoopCpu { get; set; }
     /// <summary>From process start to the end of the first presented frame.</summary>
     public double FirstFrameMs { get; set; } = double.NaN;
 
@@ -41,6 +43,7 @@ public sealed class FrameStats
             $"first frame after start: {F(FirstFrameMs)} ms",
             $"frame time:   median {F(Percentile(frame, 50))} ms, p99 {F(Percentile(frame, 99))} ms",
             $"game update:  median {F(Percentile(update, 50))} ms, p99 {F(Percentile(update, 99))} ms (World.Step, CPU)",
-            $"drawing:      median {F(Percentile(draw, 50))} ms, p99 {F(Percentile(draw, 99))} ms (issuing draw calls, CPU)");
+            $"drawing:      median {F(Percentile(draw, 50))} ms, p99 {F(Percentile(draw, 99))} ms (issuing draw calls, CPU)",
+            $"process CPU:  {F(FramesDrawn > 0 ? LoopCpu.TotalMilliseconds / FramesDrawn : double.NaN)} ms per frame (all threads)");
     }
 }

@@ -37,24 +37,30 @@ public sealed class RaylibDraw : IDrawContext, IDisposable
     /// <summary>Marks a picture that failed to load, so it is reported once and then skipped.</summary>
     sealed class Missing { public static readonly Missing Value = new(); }
 
+    /// <summary>Where a picture's pixels are: the atlas or a texture of its own.</summary>
+    sealed record Place(Texture2D Texture, Rectangle Source);
+
     readonly TextFont font;
     readonly SoftShapes shapes;
     readonly Logger log;
-    readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    readonly TextureAtlas? atlas;
+    readonly Dictionary<string, Place> places = new(StringComparer.Ordinal);
+    readonly List<Texture2D> ownTextures = new();
     readonly List<(Drawable d, float alpha)> order = new(512);
     ViewTransform view;
     PVector2 center;
     bool textMode;
 
-    public RaylibDraw(TextFont font, Logger log)
+    public RaylibDraw(TextFont font, TextureAtlas? atlas, Logger log)
     {
         this.font = font;
         this.log = log;
-        shapes = new SoftShapes();
+        this.atlas = atlas != null && atlas.Ok ? atlas : null;
+        shapes = this.atlas != null ? new SoftShapes(this.atlas.Texture, this.atlas.Disc) : new SoftShapes();
     }
 
-    /// <summary>Number of textures made so far.</summary>
-    public int TextureCount => textures.Count;
+    /// <summary>Pictures that needed a texture of their own (not in the atlas).</summary>
+    public int OwnTextureCount => ownTextures.Count;
 
     /// <summary>Draws every active drawable of the world, back to front, into the view.</summary>
     public void DrawWorld(World world, ViewTransform target)
@@ -88,25 +94,33 @@ public sealed class RaylibDraw : IDrawContext, IDisposable
         if (on) font.Begin(); else font.End();
     }
 
-    Texture2D? TextureOf(Sprite sprite)
+    Place? PlaceOf(Sprite sprite)
     {
         switch (sprite.Native)
         {
-            case Texture2D t: return t;
+            case Place p: return p;
             case Missing: return null;
         }
-        // Sprites loaded twice from one file share a texture.
-        if (textures.TryGetValue(sprite.FilePath, out var known)) { sprite.Native = known; return known; }
-        var tex = Load(sprite.FilePath);
-        if (tex.Id == 0)
+        // Sprites loaded twice from one file share their pixels.
+        if (places.TryGetValue(sprite.FilePath, out var known)) { sprite.Native = known; return known; }
+        Place place;
+        if (atlas != null && atlas.TryGet(sprite.FilePath, out var inAtlas))
+            place = new Place(atlas.Texture, inAtlas);
+        else
         {
-            log.Write(LogLevel.Warning, $"Picture {sprite.FilePath} could not be loaded; it is not drawn.");
-            sprite.Native = Missing.Value;
-            return null;
+            var tex = Load(sprite.FilePath);
+            if (tex.Id == 0)
+            {
+                log.Write(LogLevel.Warning, $"Picture {sprite.FilePath} could not be loaded; it is not drawn.");
+                sprite.Native = Missing.Value;
+                return null;
+            }
+            ownTextures.Add(tex);
+            place = new Place(tex, new Rectangle(0, 0, tex.Width, tex.Height));
         }
-        textures[sprite.FilePath] = tex;
-        sprite.Native = tex;
-        return tex;
+        places[sprite.FilePath] = place;
+        sprite.Native = place;
+        return place;
     }
 
     static Texture2D Load(string file)
@@ -128,32 +142,32 @@ public sealed class RaylibDraw : IDrawContext, IDisposable
     public void Sprite(Sprite sprite, Rect rect, PColor tint, float fill = 1f, bool vertical = false)
     {
         if (tint.a <= 0f || fill <= 0f) return;
-        var t = TextureOf(sprite);
-        if (t is not Texture2D tex) return;
+        var place = PlaceOf(sprite);
+        if (place == null) return;
         TextMode(false);
         fill = Mathf.Clamp01(fill);
         var dst = ToPixels(rect);
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        var src = place.Source;
         if (fill < 1f)
         {
             if (vertical)
             {
                 // The bottom part: the picture's rows run top to bottom.
-                src.Y = tex.Height * (1f - fill);
-                src.Height = tex.Height * fill;
+                src.Y += src.Height * (1f - fill);
+                src.Height *= fill;
                 dst.Y += dst.Height * (1f - fill);
                 dst.Height *= fill;
             }
             else
             {
-                src.Width = tex.Width * fill;
+                src.Width *= fill;
                 dst.Width *= fill;
             }
         }
         // A negative scale mirrors the picture.
         if (rect.Width < 0) src.Width = -src.Width;
         if (rect.Height < 0) src.Height = -src.Height;
-        DrawTexturePro(tex, src, dst, NVector2.Zero, 0f, ToRaylib(tint));
+        DrawTexturePro(place.Texture, src, dst, NVector2.Zero, 0f, ToRaylib(tint));
     }
 
     static float Roundness(float radiusPx, Rectangle r)
@@ -223,8 +237,9 @@ public sealed class RaylibDraw : IDrawContext, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures.Values) UnloadTexture(t);
-        textures.Clear();
+        foreach (var t in ownTextures) UnloadTexture(t);
+        ownTextures.Clear();
+        places.Clear();
         shapes.Dispose();
     }
 }

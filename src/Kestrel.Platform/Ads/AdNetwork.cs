@@ -32,6 +32,7 @@ public sealed class AdNetwork
     {
         get
         {
+            AdNetwork? stale = null, result;
             lock (staticGate)
             {
                 var w = World.Current ?? throw new InvalidOperationException("No world is live.");
@@ -39,11 +40,13 @@ public sealed class AdNetwork
                 if (w.IsDisposed) return new AdNetwork(w, alive: false);
                 if (current == null || current.World != w)
                 {
-                    current?.Shutdown();
+                    stale = current;
                     current = new AdNetwork(w);
                 }
-                return current;
+                result = current;
             }
+            stale?.Shutdown();
+            return result;
         }
     }
 
@@ -221,7 +224,6 @@ public sealed class AdNetwork
     void Tick(float dt)
     {
         List<Action>? due = null;
-        BannerView[]? strips = null;
         lock (gate)
         {
             if (shutDown) return;
@@ -233,10 +235,10 @@ public sealed class AdNetwork
                 if (remaining <= Tolerance) (due ??= new()).Add(fire);
             }
             if (due != null) timers.RemoveAll(t => t.remaining <= Tolerance);
-            if (banners.Count > 0) strips = banners.ToArray();
+            // Moving a strip touches only its own objects, never the gate.
+            foreach (var b in banners) b.FollowCamera();
         }
         if (due != null) foreach (var fire in due) fire();
-        if (strips != null) foreach (var b in strips) b.FollowCamera();
         ShowingAd?.overlay?.Tick(dt);
     }
 

@@ -41,6 +41,7 @@ namespace _Kestrel
             // The old board's check and pick mean nothing on the next one: a check left running would index
             // cells the new board may not have, and a stale pick would pair with a tile of the new board.
             if (CR_CheckMatchedPairs != null) StopCoroutine(CR_CheckMatchedPairs);
+            SelectedNode = null;
             if (NodeMap.Count > 0)
                 foreach (var node in NodeMap) node.HideDown();
             NodeMap.Clear();

@@ -20,7 +20,7 @@ namespace _Kestrel
         {
             // A tile already on its way out (travelling or fading) cannot start a second removal: the pair would
             // be emptied twice and leave its animal with an odd count on the board.
-            if (isMatched(firstNode, secondNode))
+            if (isMatched(firstNode, secondNode) && !firstNode.isPendingRemoval && !secondNode.isPendingRemoval)
                 DestroyMatchedNodes(secondNode);
             else
                 RevokeSelectedNodes(secondNode);
@@ -126,10 +126,10 @@ namespace _Kestrel
             var pool = shufflePool;
             pool.Clear();
             foreach (var data in nodeDataList)
-                if (data.type >= 0) pool.Add(data.type);
+                if (data.type >= 0 && !IsPendingRemoval(data)) pool.Add(data.type);
             foreach (var data in nodeDataList)
             {
-                if (NodeConvertHelper.isEmptyNodeAt(data) || pool.Count == 0) continue;
+                if (NodeConvertHelper.isEmptyNodeAt(data) || IsPendingRemoval(data) || pool.Count == 0) continue;
                 var node = data.node ?? NodeConvertHelper.GetNodeAt(data.X, data.Y);
                 if (node == null) continue;
                 int index = Rng.Range(0, pool.Count);

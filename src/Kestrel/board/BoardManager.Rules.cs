@@ -126,7 +126,7 @@ namespace _Kestrel
             var a = firstNode.BasicData;
             var b = secondNode.BasicData;
             int reachB = b.Y;
-            for (int r = b.Y + 1; r < fakeYSize - 1 && IsEmptyAt(b.X, r); r++) reachB = r;
+            for (int r = b.Y + 1; r < fakeYSize && IsEmptyAt(b.X, r); r++) reachB = r;
             int reachA = a.Y;
             for (int r = a.Y + 1; r < fakeYSize && IsEmptyAt(a.X, r); r++) reachA = r;
             int hi = Math.Min(reachA, reachB);

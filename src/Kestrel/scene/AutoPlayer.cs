@@ -4,7 +4,7 @@ namespace _Kestrel
 {
     /// <summary>
     /// Plays the game by itself at a human pace, through the same taps as the mouse: from home it picks a mode
-    /// (classic first, then the modes in turn), taps a connectable pair about every half second, waits while the
+    /// (the first one by chance, then the modes in turn), taps a connectable pair about every half second, waits while the
     /// board has no move (it reshuffles itself), presses Next after a win and Replay after a loss, and closes
     /// full-window ads with their close button. It runs on the real clock, so it can act while an ad holds the
     /// game in the background; its pauses are drawn from the world's random numbers, so a seed repeats a run.
@@ -15,6 +15,7 @@ namespace _Kestrel
         float wait = 1f;
         GameState lastState = GameState.Prepare;
         int gamesFromHome;
+        int firstMode = -1;
         NodeController? second;
         float adSeen;
 
@@ -46,7 +47,12 @@ namespace _Kestrel
                 lastState = state;
                 second = null;
                 // Look at the new screen for a moment, as a person would.
-                wait = state == GameState.Playing ? 1.6f : 0.9f;
+                wait = state switch
+                {
+                    GameState.Playing => 1.6f,          // the animals appear
+                    GameState.Win or GameState.GameOver => 2.2f, // a moment to enjoy (or regret) the result
+                    _ => 0.9f,
+                };
             }
             wait -= dt;
             if (wait > 0) return;
@@ -64,7 +70,8 @@ namespace _Kestrel
         {
             // The gallery is not for the player to browse here: go back home first.
             if (ctx.Gallery.IsShowing) { Press(ctx.Gallery.backBtn, 0.8f); return; }
-            var mode = gamesFromHome % 2 == 0 ? ctx.MainMenu.classicBtn : ctx.MainMenu.timeModeBtn;
+            if (firstMode < 0) firstMode = World.Random.Range(0, 2);
+            var mode = (firstMode + gamesFromHome) % 2 == 0 ? ctx.MainMenu.classicBtn : ctx.MainMenu.timeModeBtn;
             if (Press(mode, 1f)) gamesFromHome++;
         }
 

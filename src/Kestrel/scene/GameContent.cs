@@ -63,6 +63,9 @@ namespace _Kestrel
             return list;
         }
 
+        /// <summary>Room for a board's cover square: the classic board's 7.28 x 11.48, with a little slack.</summary>
+        internal const float MaxBoardWidth = 7.3f, MaxBoardHeight = 11.5f;
+
         sealed record RuleEntry(int[]? levelRange, float[]? boardSize, int[]? timeRange);
 
         internal static List<LevelRule> LoadLevels(string file)
@@ -82,6 +85,10 @@ namespace _Kestrel
                     throw new ContentException($"{where} has an odd tile count ({cols} x {rows} = {cols * rows}); every tile needs a partner.");
                 if (tr[0] <= 0 || tr[1] <= 0)
                     throw new ContentException($"{where} has a time limit that is not positive.");
+                // The board's cover square must fit where the classic board sits, between the top bar and the banner.
+                float w = (cols + 0.4f) * bs[2], h = (rows + 0.4f) * bs[2];
+                if (w > MaxBoardWidth || h > MaxBoardHeight)
+                    throw new ContentException($"{where}: a {cols} x {rows} board with cell {bs[2]} needs {w:0.##} x {h:0.##} units, more than the {MaxBoardWidth} x {MaxBoardHeight} the screen has for it.");
                 rules.Add(new LevelRule
                 {
                     LevelRange = new Vector2Int(lr[0], lr[1]),

@@ -13,7 +13,7 @@ namespace _Kestrel
         // A tile is one world unit at scale 1; the board scales it to its cell size.
         const float TileFace = 0.9f;
         const float TileCorner = 0.12f;
-        const float AnimalSize = 0.76f;
+        const float AnimalSize = 0.72f;
 
         static readonly Color TileEdge = Color.Hex("#D9C7A8");
 

@@ -7,9 +7,6 @@ namespace _Kestrel
         // The blue of the back and shuffle pictures, so the three top-bar buttons read as one set.
         static readonly Color ButtonBlue = Color.Hex("#00A6ED");
 
-        /// <summary>Highest point any board reaches (the classic board's cover square); the top bar stays above.</summary>
-        internal const float BoardTop = 5.74f;
-
         static void BuildScreens(SceneContext ctx)
         {
             BuildHome(ctx);
@@ -24,7 +21,7 @@ namespace _Kestrel
 
             // Faint paw prints wandering across the background.
             var paw = UiKit.Ui("paw");
-            (float x, float y, float s)[] trail = { (-3.3f, 6.4f, 1.1f), (3.2f, 5.7f, 0.9f), (-3.5f, -3.3f, 1.0f), (3.4f, -4.2f, 1.2f), (-2.2f, -5.6f, 0.8f), (2.3f, 3.6f, 0.7f) };
+            (float x, float y, float s)[] trail = { (-3.3f, 6.4f, 1.1f), (3.2f, 5.7f, 0.9f), (-3.5f, -3.3f, 1.0f), (3.4f, -4.2f, 1.2f), (-2.2f, -5.6f, 0.8f), (3.55f, 0.95f, 0.7f) };
             foreach (var (x, y, sz) in trail)
                 UiKit.Picture(w, "Paw", home, new Vector2(x, y), new Vector2(sz, sz), paw, -3).color = new Color(1, 1, 1, 0.16f);
 
@@ -77,7 +74,7 @@ namespace _Kestrel
             var dim = UiKit.Panel(w, "Backdrop", over, Vector2.zero, new Vector2(Style.ViewWidth, Style.ViewHeight), Style.Dim, 0, shadow: false, order: -5);
             UiKit.Blocker(dim.gameObject, new Vector2(Style.ViewWidth, Style.ViewHeight), -5);
 
-            var card = UiKit.Panel(w, "Card", over, new Vector2(0, 0.4f), new Vector2(6.9f, 7.4f), Style.Panel, 0.5f);
+            var card = UiKit.Panel(w, "Card", over, new Vector2(0, 0.6f), new Vector2(6.9f, 6.9f), Style.Panel, 0.5f);
             var ribbon = UiKit.Panel(w, "Glow", card.gameObject, new Vector2(0, 2.55f), new Vector2(2.7f, 2.7f), Style.Gold.WithAlpha(0.25f), 1.35f, shadow: false, order: 0);
             var picture = UiKit.Picture(w, "Picture", card.gameObject, new Vector2(0, 2.6f), new Vector2(2.3f, 2.3f), UiKit.Ui("trophy"), 2);
             var starL = UiKit.Picture(w, "StarLeft", card.gameObject, new Vector2(-2.1f, 2.25f), new Vector2(1.0f, 1.0f), UiKit.Ui("star"), 3);
@@ -140,6 +137,7 @@ namespace _Kestrel
             fill.Size = new Vector2(right - left, barH);
             fill.cornerRadius = barH / 2;
             fill.Order = 1;
+            fill.color = Style.AccentGreen;
             var fillShadow = fillObj.AddComponent<DropShadow>();
             fillShadow.effectDistance = new Vector2(0, -0.05f);
 
@@ -155,9 +153,9 @@ namespace _Kestrel
             var running = UiKit.Node(w, "Running", edge, new Vector2(right, barY));
             UiKit.Picture(w, "Sparkle", running, new Vector2(right, barY), new Vector2(0.42f, 0.42f), UiKit.Ui("sparkle"), 3);
             var falling = UiKit.Node(w, "FallingTime", running, new Vector2(right, barY - 0.08f)).AddComponent<ParticleEffect>();
-            falling.ratePerSecond = 18f;
-            falling.lifetime = 0.55f;
-            falling.startSize = 0.045f;
+            falling.ratePerSecond = 24f;
+            falling.lifetime = 0.6f;
+            falling.startSize = 0.06f;
             falling.velocityMin = new Vector2(-0.35f, -0.9f);
             falling.velocityMax = new Vector2(0.1f, -0.3f);
             falling.spawnArea = new Vector2(0.1f, 0.1f);
@@ -175,8 +173,9 @@ namespace _Kestrel
             bar.fallingTimeFX = falling;
             bar.timeBarFX = running;
             bar.changeColorThreshold = 0.5f;
-            bar.color = new Gradient((0f, Style.AccentRed), (0.45f, Style.Accent), (1f, Style.AccentGreen));
-            bar.shadow = new Gradient((0f, Color.Hex("#8E2C12")), (0.45f, Color.Hex("#A8521C")), (1f, Color.Hex("#1F6E45")));
+            // Green while there is time, through gold and orange to red as it runs out.
+            bar.color = new Gradient((0f, Style.AccentRed), (0.35f, Style.Accent), (0.7f, Style.Gold), (1f, Style.AccentGreen));
+            bar.shadow = new Gradient((0f, Color.Hex("#8E2C12")), (0.35f, Color.Hex("#A8521C")), (0.7f, Color.Hex("#A67C12")), (1f, Color.Hex("#1F6E45")));
 
             var ui = play.AddComponent<PlayingUI>();
             ui.containerCanvasGroup = group;

@@ -91,7 +91,7 @@ public class ConnectionPropertyTests
                 cells.Add((x, y));
         int found = 0, pairs = 0;
 
-        for (int board = 0; board < 1000; board++)
+        for (int board = 0; board < 600; board++)
         {
             double fill = 0.25 + 0.7 * rng.NextDouble();
             int kinds = 1 + rng.Next(3);

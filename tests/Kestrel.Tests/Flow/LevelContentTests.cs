@@ -57,6 +57,8 @@ public class LevelContentTests
     [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [0, 8, 1.0], \"timeRange\": [60, 50] }", "rule 2 has an impossible board size")]
     [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [6, 8], \"timeRange\": [60, 50] }", "rule 2 needs levelRange")]
     [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [6, 8, 1.0], \"timeRange\": [60, 0] }", "rule 2 has a time limit that is not positive")]
+    [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [6, 8, 1.2], \"timeRange\": [60, 50] }", "rule 2: a 6 x 8 board with cell 1.2 needs 7.68 x 10.08 units")]
+    [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [10, 16, 0.71], \"timeRange\": [60, 50] }", "rule 2: a 10 x 16 board with cell 0.71 needs")]
     public void ABadRuleStopsLoadingWithAMessageNamingIt(string rule, string expected)
     {
         var file = Path.Combine(Path.GetTempPath(), "kestrel-levels-" + Guid.NewGuid().ToString("N") + ".json");

@@ -106,7 +106,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void ACountUpTakesAFiftiethOfASecondPerNumberShown()
+    public void ACountUpTakesATwentiethOfASecondPerNumberShown()
     {
         using var rig = new SceneRig();
         var ui = rig.Ctx.Playing;
@@ -161,7 +161,8 @@ public class PlayingScreenTests
         Assert.False(bar.IsRunning);
         Assert.Equal(0f, rig.Ctx.Playing.containerCanvasGroup.alpha);
         Assert.Equal(1f, rig.Ctx.MainMenu.containerCanvasGroup.alpha);
-    
+    }
+
     [Fact]
     public void EitherHelpButtonLocksBothForThreeSecondsEvenWithoutAnAd()
     {
@@ -197,26 +198,27 @@ public class PlayingScreenTests
         rig.Seconds(2f);
         rig.StepUntil(() => rig.Ctx.Ads.CurrentRewarded?.IsLoaded() == true);
 
-        // Hint, but the ad is closed before it has run: no reward.
-        rig.Press(ui.hintBtn);
+        // Shuffle, but the ad is closed before it has run: no reward.
+        rig.Press(ui.shuffleBtn);
         Assert.True(rig.World.IsPaused);
         rig.CloseAd();
         Assert.False(rig.World.IsPaused);
 
-        // Shuffle, watched to the end.
-        rig.StepUntil(() => rig.CanPress(ui.shuffleBtn) && rig.Ctx.Ads.CurrentRewarded?.IsLoaded() == true);
-        rig.Tap(ui.shuffleBtn);
+        // Hint, watched to the end: the hint alone is given, the board keeps its order.
+        rig.StepUntil(() => rig.CanPress(ui.hintBtn) && rig.Ctx.Ads.CurrentRewarded?.IsLoaded() == true);
+        rig.Tap(ui.hintBtn);
         Assert.True(rig.World.IsPaused);
         rig.StepUntil(() => rig.Ads.Overlay is { CountdownDone: true });
         var before = board.NodeMap.Select(n => n.BasicData.type).ToArray();
+        var pair = board.GetMatchedPairIndex();
         rig.CloseAd();
 
         rig.Step(11);                                // just short of 0.2 s
-        Assert.Equal(before, board.NodeMap.Select(n => n.BasicData.type).ToArray());
-        rig.Step(1);
-        Assert.NotEqual(before, board.NodeMap.Select(n => n.BasicData.type).ToArray());
-        Assert.Equal(before.Order(), board.NodeMap.Select(n => n.BasicData.type).Order());
-        rig.Seconds(1f);
         Assert.DoesNotContain(board.NodeMap, n => n.IsTwinkling);
+        rig.Step(1);
+        Assert.True(board.NodeMap[pair.x].IsTwinkling && board.NodeMap[pair.y].IsTwinkling);
+        rig.Seconds(4f);                             // past any re-check a shuffle would schedule
+        Assert.Equal(before, board.NodeMap.Select(n => n.BasicData.type).ToArray());
+        Assert.Equal(2, board.NodeMap.Count(n => n.IsTwinkling));
     }
 }

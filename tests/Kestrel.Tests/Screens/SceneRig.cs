@@ -20,7 +20,7 @@ public sealed class SceneRig : IDisposable
         Tw = new TestWorld(seed, dataDir);
         AdNetwork.Current.InlineEvents = true;
         beforeStart?.Invoke(Tw.World);
-        Ctx = GameScene.Build(Tw.World, content ?? Shipped.Value);
+        Ctx = GameScene.Build(Tw.World, content ?? Fresh());
         Ctx.Ads.isDisplay = ads;
         Tw.Step();
     }
@@ -34,15 +34,15 @@ public sealed class SceneRig : IDisposable
         World.Input.TapWorld(Ads.Overlay!.CloseButton.gameObject.Position);
     }
 
-    static readonly Lazy<GameContent> Shipped = new(() => GameContent.Load(ContentFolder.Find()));
+    // Every rig gets its own animal entries: their flags change during play and must not leak between tests.
+    static GameContent Fresh() => GameContent.Load(ContentFolder.Find());
 
     /// <summary>The shipped content with other level rules.</summary>
-    public static GameContent WithLevels(params LevelRule[] rules) => new()
+    public static GameContent WithLevels(params LevelRule[] rules)
     {
-        Root = Shipped.Value.Root,
-        Animals = Shipped.Value.Animals,
-        LevelRules = rules,
-    };
+        var shipped = Fresh();
+        return new() { Root = shipped.Root, Animals = shipped.Animals, LevelRules = rules };
+    }
 
     public void Step(int frames = 1, float dt = TestWorld.Frame) => Tw.Step(frames, dt);
     public void Seconds(float s, float dt = TestWorld.Frame) => Tw.Step((int)MathF.Ceiling(s / dt - 1e-4f), dt);

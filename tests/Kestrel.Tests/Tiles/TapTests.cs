@@ -119,6 +119,9 @@ public class TapTests
     {
         using var f = BoardFixture.Create("A.A\nBCD");
         f.Step(120);
+        // Two hints on the same pair: still one pulse, which the pick stops.
+        f.Board.Hint();
+        f.Step(5);
         f.Board.Hint();
         var tile = f.At(1, 2);
         f.Step(17);
