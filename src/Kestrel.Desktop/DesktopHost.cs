@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using _Kestrel;
 using Kestrel.Platform;
 using Raylib_cs;
@@ -83,7 +84,12 @@ public sealed class DesktopHost : IDisposable
         long previous = Stopwatch.GetTimestamp();
         long frames = 0;
         var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-        while (!WindowShouldClose())
+        // Ctrl+C and a polite kill end the loop like the close button, so the run finishes cleanly.
+        bool stop = false;
+        void Stop(PosixSignalContext c) { c.Cancel = true; stop = true; }
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        while (!stop && !WindowShouldClose())
         {
             long now = Stopwatch.GetTimestamp();
             double realMs = Stopwatch.GetElapsedTime(previous, now).TotalMilliseconds;
@@ -134,6 +140,7 @@ public sealed class DesktopHost : IDisposable
         if (bg != background)
         {
             background = bg;
+            world.Logger.Write(LogLevel.Message, bg ? "The window is in the background; the game is paused." : "The window is back; the game goes on.");
             if (bg && pressing) { world.Input.PointerUp(view.ToLogical(lastMouse.X, lastMouse.Y)); pressing = false; }
             world.SetBackground(BackgroundReason, bg);
         }

@@ -7,7 +7,8 @@ namespace Kestrel.Desktop;
 
 /// <summary>
 /// Anti-aliased discs and rounded corners without multisampling: one white disc with a soft one-pixel rim,
-/// mipmapped, drawn whole for circles and as four quarters for the corners of rounded rectangles. Trilinear
+/// mipmapped, drawn whole for circles and in nine slices for rounded rectangles (quarters at the corners, the
+/// centre row and column stretched along the edges, a plain fill in the middle). Trilinear
 /// sampling keeps the rim about one screen pixel wide at any size, and it costs software GL (Xvfb, virtual
 /// machines) little, unlike a multisampled window.
 /// </summary>
@@ -84,21 +85,22 @@ public sealed unsafe class SoftShapes : IDisposable
         // Destination columns and rows: the corners at the texture's scale (padding outside the rect).
         float x0 = r.X - pad, x1 = x0 + (c1 - c0) * k, x3 = r.X + r.Width + pad, x2 = x3 - (c3 - c2) * k;
         float y0 = r.Y - pad, y1 = y0 + (c1 - c0) * k, y3 = r.Y + r.Height + pad, y2 = y3 - (c3 - c2) * k;
-        // The corners come from the disc; the cross between them is solid and drawn plain, which software GL
-        // fills far faster than stretched texture slices.
-        var src = new Rectangle(ox + c0, oy + c0, c1 - c0, c1 - c0);
-        DrawTexturePro(disc, src, new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, color);
-        src.X = ox + c2; src.Width = c3 - c2;
-        DrawTexturePro(disc, src, new Rectangle(x2, y0, x3 - x2, y1 - y0), Vector2.Zero, 0f, color);
-        src.Y = oy + c2; src.Height = c3 - c2;
-        DrawTexturePro(disc, src, new Rectangle(x2, y2, x3 - x2, y3 - y2), Vector2.Zero, 0f, color);
-        src.X = ox + c0; src.Width = c1 - c0;
-        DrawTexturePro(disc, src, new Rectangle(x0, y2, x1 - x0, y3 - y2), Vector2.Zero, 0f, color);
-        DrawRectangleRec(new Rectangle(x1, r.Y, x2 - x1, r.Height), color);
-        if (y2 > y1)
+        // Corners and edges come from the disc, so the whole rim has one soft profile; the middle is solid and
+        // drawn plain, which software GL fills faster than a stretched texel.
+        Span<float> sx = stackalloc float[] { c0, c1, c2, c3 };
+        Span<float> dx = stackalloc float[] { x0, x1, x2, x3 };
+        Span<float> dy = stackalloc float[] { y0, y1, y2, y3 };
+        for (int j = 0; j < 3; j++)
         {
-            DrawRectangleRec(new Rectangle(r.X, y1, x1 - r.X, y2 - y1), color);
-            DrawRectangleRec(new Rectangle(x2, y1, r.X + r.Width - x2, y2 - y1), color);
+            if (dy[j + 1] - dy[j] <= 0f) continue;
+            for (int i = 0; i < 3; i++)
+            {
+                if (dx[i + 1] - dx[i] <= 0f) continue;
+                var dst = new Rectangle(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
+                if (i == 1 && j == 1) { DrawRectangleRec(dst, color); continue; }
+                var src = new Rectangle(ox + sx[i], oy + sx[j], sx[i + 1] - sx[i], sx[j + 1] - sx[j]);
+                DrawTexturePro(disc, src, dst, Vector2.Zero, 0f, color);
+            }
         }
     }
 

@@ -100,9 +100,10 @@ namespace _Kestrel
             for (int i = 0; i < n - 1; i++)
             {
                 var first = NodeMap[i];
-                if (first.BasicData.type == -1) continue;
+                // A pair already on its way out is no answer: a hint on it would be wasted.
+                if (first.BasicData.type == -1 || first.isPendingRemoval) continue;
                 for (int j = i + 1; j < n; j++)
-                    if (isMatched(first, NodeMap[j])) return new Vector2Int(i, j);
+                    if (!NodeMap[j].isPendingRemoval && isMatched(first, NodeMap[j])) return new Vector2Int(i, j);
             }
             return new Vector2Int(-10, -10);
         }

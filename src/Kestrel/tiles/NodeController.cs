@@ -125,7 +125,17 @@ namespace _Kestrel
         public void Emerge(bool fadeOut)
         {
             isTwinkleNode = false;
-            originScale = Scale2D;
+            // A shuffle can reach a tile that is picked, growing, shrinking or pulsing; taking that size as the
+            // rest size would leave the tile too big for the rest of the board. Such a tile keeps its rest size,
+            // and a pulse that ends here snaps back to it.
+            bool pulsing = CRTwinkle is { IsRunning: true };
+            bool resting = state == NodeState.Normal && CRSelecting is not { IsRunning: true } && !pulsing;
+            if (resting) originScale = Scale2D;
+            else if (pulsing && state == NodeState.Normal && CRSelecting is not { IsRunning: true })
+            {
+                StopCoroutine(CRTwinkle);
+                SetScale(originScale);
+            }
             if (BasicData.type < 0)
             {
                 animalImage.sprite = null;

@@ -151,4 +151,41 @@ public class ShuffleTests
         Assert.All(f.Board.NodeMap, n => Assert.False(n.IsTwinkling));
         Assert.All(f.Board.NodeMap.Where(n => n.BasicData.type >= 0), n => Assert.Equal(Vector2.one, n.Scale2D));
     }
+
+    [Fact]
+    public void A_shuffle_reaching_a_picked_or_pulsing_tile_leaves_every_tile_at_its_rest_size()
+    {
+        using var f = BoardFixture.Create("ABCA\nDBEF\nGHHG");
+        f.Step(120);
+        f.Board.Hint();
+        f.Step(7);
+        var picked = f.At(3, 1);
+        f.Tap(picked);
+        f.Step(5);
+
+        f.Board.Shuffle();
+        f.Step(120);
+        f.Tap(picked);
+        f.Step(30);
+
+        Assert.All(f.Board.NodeMap.Where(n => n.BasicData.type >= 0), n =>
+        {
+            Assert.Equal(1f, n.Scale2D.x, 4);
+            Assert.Equal(1f, n.OriginScale.x, 4);
+        });
+    }
+
+    [Fact]
+    public void Hint_passes_over_a_pair_that_is_already_on_its_way_out()
+    {
+        using var f = BoardFixture.Create("AABB");
+        f.Step(120);
+        f.Tap(1, 1);
+        f.Tap(2, 1);
+
+        Assert.Equal(new Vector2Int(3 * 3 + 1, 4 * 3 + 1), f.Board.GetMatchedPairIndex());
+        f.Board.Hint();
+        Assert.True(f.At(3, 1).IsTwinkling && f.At(4, 1).IsTwinkling);
+        Assert.False(f.At(1, 1).IsTwinkling || f.At(2, 1).IsTwinkling);
+    }
 }
