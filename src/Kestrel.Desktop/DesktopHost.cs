@@ -33,7 +33,7 @@ public sealed class DesktopHost : IDisposable
     readonly FrameStats stats = new();
     readonly long processStart;
     int targetFps;
-    bool background, everFocused, pressing, minimisedPace;
+    bool background, pressing, minimisedPace;
     System.Numerics.Vector2 lastMouse;
     ViewTransform view;
 
@@ -132,11 +132,9 @@ public sealed class DesktopHost : IDisposable
     void TrackBackground()
     {
         bool minimised = IsWindowMinimized();
-        bool focused = IsWindowFocused();
-        if (focused) everFocused = true;
-        // A window that has never had focus (a window manager that gives none, as under Xvfb) is not sent to
-        // the background for it; losing focus once it had it is.
-        bool bg = minimised || (everFocused && !focused);
+        // raylib counts a window as focused until it hears otherwise, so a desktop that never gives focus
+        // (Xvfb without a window manager) does not hold the game in the background.
+        bool bg = minimised || !IsWindowFocused();
         if (bg != background)
         {
             background = bg;

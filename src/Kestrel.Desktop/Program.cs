@@ -48,10 +48,11 @@ catch (WindowException e)
     Console.Error.WriteLine($"kestrel: {e.Message}");
     return 1;
 }
-catch (Exception e) when (host == null && e is IOException or UnauthorizedAccessException)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
-    // The data folder could not be made.
-    Console.Error.WriteLine($"kestrel: {e.Message}");
+    // A data folder that cannot be made, a screenshot that cannot be written: the message says it all.
+    if (World.Current != null) World.Current.Logger.Write(LogLevel.Error, e.Message);
+    else Console.Error.WriteLine($"kestrel: {e.Message}");
     return 1;
 }
 catch (Exception e)
