@@ -209,7 +209,11 @@ public sealed class DesktopHost : IDisposable
                 ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
                 if (k != 1) ImageResize(ref img, Camera.LogicalWidth, Camera.LogicalHeight);
                 var dir = Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new IOException($"Screenshot {path}: its folder cannot be made ({e.Message}).", e);
+                }
                 if (!ExportImage(img, path)) throw new IOException($"Screenshot {path} could not be written.");
             }
             finally { UnloadImage(img); }
