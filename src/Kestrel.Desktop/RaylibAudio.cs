@@ -135,6 +135,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         streams[source.clip.FilePath] = music;
         SetMusicVolume(music, Mathf.Clamp01(source.volume));
         PlayMusicStream(music);
+        if (suspended) PauseMusicStream(music);
         ch.Music = music;
         ch.Path = source.clip.FilePath;
         ch.HasMusic = true;
@@ -159,7 +160,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void UnPause(PAudioSource source)
     {
         var ch = ChannelOf(source);
-        if (ch.HasMusic && ch.Paused) { ResumeMusicStream(ch.Music); ch.Paused = false; }
+        if (ch.HasMusic && ch.Paused) { if (!suspended) ResumeMusicStream(ch.Music); ch.Paused = false; }
         ForEachVoice(source, ResumeSound);
     }
 
@@ -190,9 +191,24 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 if (ReferenceEquals(v.Owner[i], source)) act(v.Aliases[i]);
     }
 
+    bool suspended;
+
+    public void SetSuspended(bool value)
+    {
+        if (suspended == value) return;
+        suspended = value;
+        // Only streams the game itself has not paused are held and let go again.
+        foreach (var ch in channels.Values)
+        {
+            if (!ch.HasMusic || ch.Paused) continue;
+            if (value) PauseMusicStream(ch.Music); else ResumeMusicStream(ch.Music);
+        }
+    }
+
     /// <summary>Refills the playing streams; call once per frame.</summary>
     public void Update()
     {
+        if (suspended) return;
         foreach (var ch in channels.Values)
             if (ch.HasMusic && !ch.Paused) UpdateMusicStream(ch.Music);
     }

@@ -11,6 +11,9 @@ public interface IAudioBackend
     /// <summary>Plays a clip once over whatever the source is already playing.</summary>
     void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale);
     bool Muted { get; set; }
+    /// <summary>The application went to the background (or came back): music holds still meanwhile, as it does
+    /// on a phone, and carries on where it was.</summary>
+    void SetSuspended(bool suspended) { }
 }
 
 /// <summary>Records what was asked of it; used headless and when no audio device exists.</summary>
@@ -23,6 +26,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Pause(AudioSource s) => Events.Add($"pause {s.gameObject.Name}");
     public void UnPause(AudioSource s) => Events.Add($"unpause {s.gameObject.Name}");
     public void PlayOneShot(AudioSource s, AudioClip clip, float v) => Events.Add($"oneshot {s.gameObject.Name} {clip.Name} {v}");
+    public void SetSuspended(bool suspended) => Events.Add(suspended ? "suspend" : "resume");
 }
 
 /// <summary>One audio channel: a clip that can loop, plus overlapping one-shot plays.</summary>

@@ -220,6 +220,7 @@ public sealed class World : IDisposable
         if (on) pauseReasons.Add(reason); else pauseReasons.Remove(reason);
         bool after = IsPaused;
         if (before == after) return;
+        Audio.SetSuspended(after);
         foreach (var c in components.ToList())
             if (c.awoken && !c.destroyed && c.isActiveAndEnabled) c.CallOnApplicationPause(after);
     }

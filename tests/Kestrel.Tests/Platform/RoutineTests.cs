@@ -199,6 +199,8 @@ public class RoutineTests
         Assert.Equal(new long[] { 660 }, frames.Skip(1).Select(f => f - start));
         Assert.Equal(new[] { "p:paused", "p:resumed" }, trace.Where(s => s.EndsWith("paused") || s.EndsWith("resumed")));
         Assert.InRange(t.World.RealTime - t.World.GameTime, 9.99, 10.01);
+        // The music holds still once for the whole time away.
+        Assert.Equal(new[] { "suspend", "resume" }, t.Audio.Events.Where(e => e is "suspend" or "resume"));
     }
 
     [Fact]

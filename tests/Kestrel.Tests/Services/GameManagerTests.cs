@@ -44,7 +44,9 @@ public class GameManagerTests
         public void Mark(string what)
         {
             var audio = T.Audio.Events;
-            for (; audioSeen < audio.Count; audioSeen++) Timeline.Add(audio[audioSeen]);
+            // The music holding still while an ad is up is the audio backend's business, not a step.
+            for (; audioSeen < audio.Count; audioSeen++)
+                if (audio[audioSeen] is not ("suspend" or "resume")) Timeline.Add(audio[audioSeen]);
             if (what.Length > 0) Timeline.Add(what);
         }
 
