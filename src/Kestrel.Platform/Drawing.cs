@@ -50,10 +50,13 @@ public static class DrawOrder
     public static void Collect(World world, List<(Drawable d, float alpha)> into)
     {
         into.Clear();
-        var keys = new List<(Key k, Drawable d, float a)>(256);
+        // Drawn every frame: the working list is kept, so a steady scene draws without allocating.
+        var keys = drawKeys ??= new List<(Key k, Drawable d, float a)>(512);
+        keys.Clear();
         int seq = 0;
-        foreach (var r in world.Roots) Walk(r, 1f, keys, ref seq);
-        keys.Sort((x, y) =>
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], 1f, keys, ref seq);
+        keys.Sort(static (x, y) =>
         {
             int c = x.k.Layer.CompareTo(y.k.Layer);
             if (c != 0) return c;
@@ -61,7 +64,10 @@ public static class DrawOrder
             return c != 0 ? c : x.k.Seq.CompareTo(y.k.Seq);
         });
         foreach (var e in keys) into.Add((e.d, e.a));
+        keys.Clear();
     }
+
+    [ThreadStatic] static List<(Key k, Drawable d, float a)>? drawKeys;
 
     static void Walk(SceneObject o, float alpha, List<(Key, Drawable, float)> keys, ref int seq)
     {

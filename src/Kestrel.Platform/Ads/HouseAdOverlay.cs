@@ -75,7 +75,7 @@ public sealed class HouseAdOverlay
         countdown = Text(w, "Countdown", At(250, 630), "", 44, InkSoft, 3);
 
         Text(w, "Title", At(0, 480), network.HouseTitle, 130, Teal, 3);
-        Panel(w, "Halo", At(0, 90), new Vector2(620, 620), Halo, 310, 2);
+        Panel(w, "Halo", At(0, 90), new Vector2(470, 470), Halo, 235, 2);
         var pictureName = network.PickAnimalPicture();
         var sprite = pictureName.Length > 0 ? w.Content.LoadSprite("Images/" + pictureName) : null;
         if (sprite != null)
@@ -83,7 +83,8 @@ public sealed class HouseAdOverlay
             var pic = Node(w, "Picture", At(0, 90));
             var img = pic.AddComponent<Image>();
             img.sprite = sprite;
-            img.Size = new Vector2(520 * Px, 520 * Px);
+            // Pictures are 128 px: much larger and they turn soft.
+            img.Size = new Vector2(340 * Px, 340 * Px);
             img.preserveAspect = true;
             img.Order = 3;
         }
