@@ -120,16 +120,27 @@ namespace _Kestrel
             return -1;
         }
 
+        /// <summary>How far a tile reaches from its own cell through empty cells in one direction, up to the edge
+        /// of the grid (the ring included): the last row (dy ≠ 0) or column (dx ≠ 0) reached, its own if none.
+        /// The cells it passes form one interval, which is what the same-direction shapes need.</summary>
+        int Reach(NodeData from, int dx, int dy)
+        {
+            int x = from.X, y = from.Y;
+            while (true)
+            {
+                int nx = x + dx, ny = y + dy;
+                if (nx < 0 || ny < 0 || nx >= fakeXSize || ny >= fakeYSize || !IsEmptyAt(nx, ny)) break;
+                x = nx; y = ny;
+            }
+            return dx != 0 ? x : y;
+        }
+
         /// <summary>Both tiles go up their columns to a common row; the lowest usable row, or -1.</summary>
         int CheckSameDirectionByTop(NodeController firstNode, NodeController secondNode)
         {
             var a = firstNode.BasicData;
             var b = secondNode.BasicData;
-            int reachB = b.Y;
-            for (int r = b.Y + 1; r < fakeYSize && IsEmptyAt(b.X, r); r++) reachB = r;
-            int reachA = a.Y;
-            for (int r = a.Y + 1; r < fakeYSize && IsEmptyAt(a.X, r); r++) reachA = r;
-            int hi = Math.Min(reachA, reachB);
+            int hi = Math.Min(Reach(a, 0, 1), Reach(b, 0, 1));
             for (int r = Math.Max(a.Y, b.Y); r <= hi; r++)
                 if (CheckSameRow(b.X, a.X, r)) return r;
             return -1;
@@ -140,11 +151,7 @@ namespace _Kestrel
         {
             var a = firstNode.BasicData;
             var b = secondNode.BasicData;
-            int reachB = b.Y;
-            for (int r = b.Y - 1; r >= 0 && IsEmptyAt(b.X, r); r--) reachB = r;
-            int reachA = a.Y;
-            for (int r = a.Y - 1; r >= 0 && IsEmptyAt(a.X, r); r--) reachA = r;
-            int lo = Math.Max(reachA, reachB);
+            int lo = Math.Max(Reach(a, 0, -1), Reach(b, 0, -1));
             for (int r = Math.Min(a.Y, b.Y); r >= lo; r--)
                 if (CheckSameRow(b.X, a.X, r)) return r;
             return -1;
@@ -155,11 +162,7 @@ namespace _Kestrel
         {
             var a = firstNode.BasicData;
             var b = secondNode.BasicData;
-            int reachB = b.X;
-            for (int c = b.X + 1; c < fakeXSize && IsEmptyAt(c, b.Y); c++) reachB = c;
-            int reachA = a.X;
-            for (int c = a.X + 1; c < fakeXSize && IsEmptyAt(c, a.Y); c++) reachA = c;
-            int hi = Math.Min(reachA, reachB);
+            int hi = Math.Min(Reach(a, 1, 0), Reach(b, 1, 0));
             for (int c = Math.Max(a.X, b.X); c <= hi; c++)
                 if (CheckSameColumn(b.Y, a.Y, c)) return c;
             return -1;
@@ -170,11 +173,7 @@ namespace _Kestrel
         {
             var a = firstNode.BasicData;
             var b = secondNode.BasicData;
-            int reachB = b.X;
-            for (int c = b.X - 1; c >= 0 && IsEmptyAt(c, b.Y); c--) reachB = c;
-            int reachA = a.X;
-            for (int c = a.X - 1; c >= 0 && IsEmptyAt(c, a.Y); c--) reachA = c;
-            int lo = Math.Max(reachA, reachB);
+            int lo = Math.Max(Reach(a, -1, 0), Reach(b, -1, 0));
             for (int c = Math.Min(a.X, b.X); c >= lo; c--)
                 if (CheckSameColumn(b.Y, a.Y, c)) return c;
             return -1;
