@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
     readonly RaylibDraw draw;
     readonly TextureAtlas? atlas;
     readonly FrameStats stats = new();
+    AutoPlayer? autoPlayer;
     readonly long processStart;
     int targetFps;
     bool background, pressing, minimisedPace;
@@ -71,7 +72,7 @@ public sealed class DesktopHost : IDisposable
         else TextureAtlas.Discard(atlasPixels);
         draw = new RaylibDraw(font, atlas, world.Logger);
         scene = GameScene.Build(world, content);
-        if (options.AutoPlay) AutoPlayer.Attach(scene);
+        if (options.AutoPlay) autoPlayer = AutoPlayer.Attach(scene);
         targetFps = DesktopWindow.TargetFps();
         SetTargetFPS(targetFps);
     }
@@ -127,6 +128,7 @@ public sealed class DesktopHost : IDisposable
         if (pressing) { world.Input.PointerUp(view.ToLogical(lastMouse.X, lastMouse.Y)); pressing = false; }
         if (options.Screenshot != null) WriteScreenshot(options.Screenshot);
         if (options.Stats) Console.WriteLine(stats.Report());
+        if (autoPlayer != null) Console.WriteLine(autoPlayer.Summary);
     }
 
     void TrackBackground()

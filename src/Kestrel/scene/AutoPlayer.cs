@@ -21,6 +21,11 @@ namespace _Kestrel
 
         public int PairsTapped { get; private set; }
         public int GamesStarted { get; private set; }
+        public int GamesWon { get; private set; }
+        public int GamesLost { get; private set; }
+
+        public string Summary =>
+            $"autoplay: {GamesStarted} games started, {GamesWon} won, {GamesLost} lost, {PairsTapped} pairs tapped";
 
         public static AutoPlayer Attach(SceneContext ctx)
         {
@@ -46,6 +51,8 @@ namespace _Kestrel
             {
                 lastState = state;
                 second = null;
+                if (state == GameState.Win) GamesWon++;
+                else if (state == GameState.GameOver) GamesLost++;
                 // Look at the new screen for a moment, as a person would.
                 wait = state switch
                 {
