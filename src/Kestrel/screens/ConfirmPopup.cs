@@ -24,20 +24,16 @@ namespace _Kestrel
         /// <summary>Where the no button sits beside the yes button, and alone in a notice.</summary>
         public float noBtnQuestionX, noBtnNoticeX;
 
-        public void ShowPopup(string content, Action? yes, Action? no)
-        {
-            yesBtn.gameObject.SetActive(true);
-            ArrangeNoButton(notice: false);
-            contentTxt.text = content;
-            yesCallback = yes;
-            noCallback = no;
-            Show();
-        }
+        /// <summary>A question: the yes and the no button.</summary>
+        public void ShowPopup(string content, Action? yes, Action? no) => Open(content, yes, no, notice: false);
 
-        public void ShowNoPopup(string content, Action? yes, Action? no)
+        /// <summary>A notice: the no button alone.</summary>
+        public void ShowNoPopup(string content, Action? yes, Action? no) => Open(content, yes, no, notice: true);
+
+        void Open(string content, Action? yes, Action? no, bool notice)
         {
-            yesBtn.gameObject.SetActive(false);
-            ArrangeNoButton(notice: true);
+            yesBtn.gameObject.SetActive(!notice);
+            ArrangeNoButton(notice);
             contentTxt.text = content;
             yesCallback = yes;
             noCallback = no;
