@@ -84,6 +84,9 @@ public sealed class InputRouter
         if (!current.dragging && Vector2.Distance(px, current.pressPosition) > DragThreshold && dragTarget != null)
         {
             current.dragging = true;
+            if (pressed != null)
+                foreach (var c in pressed.Components)
+                    if (c is Button b) b.CancelPress();
             foreach (var c in Handlers<IBeginDragHandler>(dragTarget)) c.OnBeginDrag(current);
         }
         if (current.dragging && dragTarget != null && Alive(dragTarget))

@@ -44,6 +44,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerDown(PointerEventData e) { if (IsInteractable) IsPressed = true; }
     public void OnPointerUp(PointerEventData e) => IsPressed = false;
+    /// <summary>The press turned into a drag: it will not click, so it stops looking pressed.</summary>
+    internal void CancelPress() => IsPressed = false;
     public void OnPointerClick(PointerEventData e)
     {
         if (IsInteractable) onClick.Invoke();

@@ -115,8 +115,11 @@ public class InputTests
         t.Step();
         var at = Screen(t.World, Vector2.zero);
 
+        var button = t.World.FindComponent<Button>()!;
         t.World.Input.PointerDown(at);
         t.World.Input.PointerMove(at + new Vector2(distance, 0));
+        // A press that became a swipe no longer shows the button pressed.
+        Assert.Equal(!expected.StartsWith("drag"), button.IsPressed);
         t.World.Input.PointerUp(at + new Vector2(distance, 0));
 
         Assert.Equal(expected, string.Join(",", log));
