@@ -1,0 +1,37 @@
+using Kestrel.Desktop;
+using Xunit;
+
+namespace Kestrel.Tests.Desktop;
+
+public class OptionsTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var o = Options.Parse(new[] { "--data-dir", "/tmp/k", "--seed=-3", "--size", "540X960", "--frames", "300",
+            "--screenshot=out/last.png", "--autoplay", "--stats" });
+
+        Assert.Equal("/tmp/k", o.DataDir);
+        Assert.Equal(-3, o.Seed);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Equal(300, o.Frames);
+        Assert.Equal(Path.GetFullPath("out/last.png"), o.Screenshot);
+        Assert.True(o.AutoPlay && o.Stats && !o.Help);
+    }
+
+    [Theory]
+    [InlineData("Unknown option \"--fullscreen\"", "--fullscreen")]
+    [InlineData("Unknown option \"frames\"", "frames")]
+    [InlineData("--seed", "--seed", "five")]
+    [InlineData("--frames", "--frames", "0")]
+    [InlineData("--size", "--size", "540")]
+    [InlineData("--size", "--size", "50x50")]
+    [InlineData("--screenshot", "--screenshot", "shot.jpg")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--autoplay", "--autoplay=yes")]
+    public void A_command_line_that_cannot_be_used_says_what_is_wrong(string expected, params string[] args)
+    {
+        var e = Assert.Throws<UsageException>(() => Options.Parse(args));
+        Assert.Contains(expected, e.Message);
+    }
+}
