@@ -11,7 +11,6 @@ namespace _Kestrel
         static readonly Color PopupYes = Style.AccentGreen;
         static readonly Color PopupNo = Style.AccentBlue;
         // The blue of the back picture, as on the playing screen.
-        static readonly Color GalleryBackBlue = Color.Hex("#00A6ED");
 
         // Cards: three by three, centred on the page row below the top bar.
         static readonly Vector2 CardSize = new(2.5f, 3.2f);
@@ -44,17 +43,13 @@ namespace _Kestrel
         {
             var w = ctx.World;
             var (root, group) = UiKit.Screen(w, "GalleryUI", Style.LayerGallery);
-            var full = new Vector2(Style.ViewWidth, Style.ViewHeight);
 
             // Opaque, and it takes every press, so nothing of the home screen shows or reacts beneath.
-            var backdrop = UiKit.Panel(w, "Backdrop", root, Vector2.zero, full, Style.Background, 0, shadow: false, order: -10);
-            UiKit.Blocker(backdrop.gameObject, full, -10);
+            UiKit.Backdrop(w, root, Style.Background, -10);
 
-            float barBottom = 5.86f;
-            float panelH = Style.Top + 0.5f - barBottom;
-            UiKit.Panel(w, "TopBar", root, new Vector2(0, barBottom + panelH / 2), new Vector2(Style.ViewWidth, panelH), Style.BackgroundDeep, 0.45f, order: -2);
+            UiKit.TopBar(w, root);
             float rowY = 6.93f;
-            var back = UiKit.Button(w, "BackButton", root, new Vector2(-3.6f, rowY), new Vector2(0.95f, 0.95f), GalleryBackBlue, icon: UiKit.Ui("back"));
+            var back = UiKit.Button(w, "BackButton", root, new Vector2(-3.6f, rowY), new Vector2(0.95f, 0.95f), Style.ButtonBlue, icon: UiKit.Ui("back"));
             UiKit.Text(w, "Title", root, new Vector2(-0.55f, rowY), "Gallery", Style.FontLarge, Style.TextLight, shadow: true);
 
             var coinSprite = UiKit.Ui("coin");
@@ -154,9 +149,7 @@ namespace _Kestrel
         {
             var w = ctx.World;
             var (root, group) = UiKit.Screen(w, "ConfirmPopup", Style.LayerPopup);
-            var full = new Vector2(Style.ViewWidth, Style.ViewHeight);
-            var dim = UiKit.Panel(w, "Backdrop", root, Vector2.zero, full, Style.Dim, 0, shadow: false, order: -5);
-            UiKit.Blocker(dim.gameObject, full, -5);
+            UiKit.Backdrop(w, root, Style.Dim, -5);
 
             var box = UiKit.Panel(w, "Box", root, new Vector2(0, 0.3f), new Vector2(7.0f, 4.5f), Style.Panel, 0.5f);
             var b = box.gameObject;

@@ -5,7 +5,6 @@ namespace _Kestrel
     public static partial class GameScene
     {
         // The blue of the back and shuffle pictures, so the three top-bar buttons read as one set.
-        static readonly Color ButtonBlue = Color.Hex("#00A6ED");
 
         static void BuildScreens(SceneContext ctx)
         {
@@ -71,8 +70,7 @@ namespace _Kestrel
             // Above the playing screen, which shares the layer.
             over.Layer = Style.LayerScreens + 2;
 
-            var dim = UiKit.Panel(w, "Backdrop", over, Vector2.zero, new Vector2(Style.ViewWidth, Style.ViewHeight), Style.Dim, 0, shadow: false, order: -5);
-            UiKit.Blocker(dim.gameObject, new Vector2(Style.ViewWidth, Style.ViewHeight), -5);
+            UiKit.Backdrop(w, over, Style.Dim, -5);
 
             var card = UiKit.Panel(w, "Card", over, new Vector2(0, 0.6f), new Vector2(6.9f, 6.9f), Style.Panel, 0.5f);
             var ribbon = UiKit.Panel(w, "Glow", card.gameObject, new Vector2(0, 2.55f), new Vector2(2.7f, 2.7f), Style.Gold.WithAlpha(0.25f), 1.35f, shadow: false, order: 0);
@@ -107,23 +105,20 @@ namespace _Kestrel
             var w = ctx.World;
             var (play, group) = UiKit.Screen(w, "PlayingUI", Style.LayerScreens);
 
-            // The top bar: a deep panel whose top corners sit above the view.
-            float barBottom = 5.86f;
-            float panelH = Style.Top + 0.5f - barBottom;
-            UiKit.Panel(w, "TopBar", play, new Vector2(0, barBottom + panelH / 2), new Vector2(Style.ViewWidth, panelH), Style.BackgroundDeep, 0.45f, order: -2);
+            UiKit.TopBar(w, play);
 
             // Row one: back, level, coins, hint, shuffle.
             float rowY = 6.9f;
             var btn = new Vector2(0.9f, 0.9f);
-            var back = UiKit.Button(w, "BackButton", play, new Vector2(-3.57f, rowY), btn, ButtonBlue, icon: UiKit.Ui("back"));
+            var back = UiKit.Button(w, "BackButton", play, new Vector2(-3.57f, rowY), btn, Style.ButtonBlue, icon: UiKit.Ui("back"));
             var level = UiKit.Text(w, "LevelText", play, new Vector2(-2.9f, rowY), "LVL 1", Style.FontLarge, Style.TextLight, TextAlign.Left, shadow: true);
 
             var coinPill = UiKit.Panel(w, "CoinPill", play, new Vector2(0.85f, rowY), new Vector2(2.0f, 0.78f), new Color(0, 0, 0, 0.28f), 0.39f, shadow: false);
             var coinIcon = UiKit.Picture(w, "CoinIcon", coinPill.gameObject, new Vector2(0.13f, rowY), new Vector2(0.66f, 0.66f), UiKit.Ui("coin"), 2);
             var coins = UiKit.Text(w, "CoinText", coinPill.gameObject, new Vector2(0.57f, rowY), "0", Style.FontBody * 1.1f, Style.Gold, TextAlign.Left, 3);
 
-            var hint = UiKit.Button(w, "HintButton", play, new Vector2(2.45f, rowY), btn, ButtonBlue, icon: UiKit.Ui("hint"));
-            var shuffle = UiKit.Button(w, "ShuffleButton", play, new Vector2(3.47f, rowY), btn, ButtonBlue, icon: UiKit.Ui("shuffle"));
+            var hint = UiKit.Button(w, "HintButton", play, new Vector2(2.45f, rowY), btn, Style.ButtonBlue, icon: UiKit.Ui("hint"));
+            var shuffle = UiKit.Button(w, "ShuffleButton", play, new Vector2(3.47f, rowY), btn, Style.ButtonBlue, icon: UiKit.Ui("shuffle"));
             AdBadge(w, hint.gameObject, new Vector2(2.45f + 0.3f, rowY - 0.34f));
             AdBadge(w, shuffle.gameObject, new Vector2(3.47f + 0.3f, rowY - 0.34f));
 

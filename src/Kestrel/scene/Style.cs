@@ -26,6 +26,9 @@ namespace _Kestrel
         public static float Left => -ViewWidth / 2;
         public static float Right => ViewWidth / 2;
 
+        /// <summary>Bottom edge of the top bar: just above the largest board's cover square (y = 5.74).</summary>
+        public const float TopBarBottom = 5.86f;
+
         /// <summary>Height of the banner strip at the bottom of the view.</summary>
         public static readonly float BannerHeight = 150 * Px;
 
@@ -43,6 +46,8 @@ namespace _Kestrel
         public static readonly Color AccentPurple = Color.Hex("#8E6CEF");
         public static readonly Color AccentRed = Color.Hex("#E4572E");
         public static readonly Color Gold = Color.Hex("#FFC83D");
+        /// <summary>The small square icon buttons of the top bars (back, hint, shuffle).</summary>
+        public static readonly Color ButtonBlue = Color.Hex("#00A6ED");
         public static readonly Color Shadow = new(0, 0, 0, 0.28f);
         public static readonly Color Dim = new(0.05f, 0.08f, 0.12f, 0.62f);
 

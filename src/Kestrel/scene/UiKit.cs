@@ -93,6 +93,25 @@ namespace _Kestrel
             return b;
         }
 
+        /// <summary>A panel over the whole view that takes every press, so nothing beneath shows through to
+        /// input (the popup's and result screen's dimming, the gallery's opaque ground).</summary>
+        public static Image Backdrop(World w, SceneObject parent, Color color, int order)
+        {
+            var full = new Vector2(Style.ViewWidth, Style.ViewHeight);
+            var img = Panel(w, "Backdrop", parent, Vector2.zero, full, color, 0, shadow: false, order: order);
+            Blocker(img.gameObject, full, order);
+            return img;
+        }
+
+        /// <summary>The deep bar across the top of the view (playing screen, gallery); its top corners sit above
+        /// the view, and everything on it stays above <see cref="Style.TopBarBottom"/>.</summary>
+        public static Image TopBar(World w, SceneObject parent)
+        {
+            float h = Style.Top + 0.5f - Style.TopBarBottom;
+            return Panel(w, "TopBar", parent, new Vector2(0, Style.TopBarBottom + h / 2), new Vector2(Style.ViewWidth, h),
+                Style.BackgroundDeep, 0.45f, order: -2);
+        }
+
         /// <summary>A hit area that swallows every press (a modal backdrop).</summary>
         public static void Blocker(SceneObject o, Vector2 size, int order = 0)
         {
