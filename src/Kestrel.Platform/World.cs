@@ -15,9 +15,11 @@ public sealed class WorldOptions
 }
 
 /// <summary>
-/// The one scene and its frame loop. Both hosts call <see cref="Step"/>; one frame runs, in order: pending
-/// creation and enable work, first-frame calls, per-frame steps, after-update steps, one step of every timed
-/// routine, due delayed calls, deferred destruction.
+/// The one scene and its frame loop. Both hosts call <see cref="Step"/>; one frame runs, in order: on the first
+/// frame the creation of the scene (<see cref="Start"/>), work handed to the main thread, real-time listeners;
+/// then, unless the game is in the background, first-frame calls, per-frame steps, after-update steps, one step
+/// of every timed routine, due delayed calls, deferred destruction. Within a pass components run in the order
+/// they were attached; one attached during a pass waits for the next frame's pass.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -135,10 +137,25 @@ public sealed class World : IDisposable
     void EndBuild()
     {
         if (--buildDepth > 0 || buildPending.Count == 0) return;
-        var batch = buildPending.ToList();
-        buildPending.Clear();
-        foreach (var c in batch) { if (c.destroyed || c.gameObject.IsDestroyed) continue; c.awoken = true; c.CallAwake(); }
-        foreach (var c in batch) if (c.awoken && c.isActiveAndEnabled && !c.heardEnable) Enable(c);
+        CreateThenEnable(buildPending);
+    }
+
+    /// <summary>Runs the creation of every component of the batch, then enables those that are active, so that
+    /// every component of a batch exists before any of them hears enabled. A component destroyed meanwhile (or by
+    /// another's creation, a singleton newcomer) is skipped. Empties the batch; components made during it
+    /// are handled on their own as they are attached.</summary>
+    void CreateThenEnable(List<Component> pending)
+    {
+        var batch = pending.ToList();
+        pending.Clear();
+        foreach (var c in batch)
+        {
+            if (c.destroyed || c.gameObject.IsDestroyed) continue;
+            c.awoken = true;
+            c.CallAwake();
+        }
+        foreach (var c in batch)
+            if (c.awoken && c.isActiveAndEnabled && !c.heardEnable) Enable(c);
     }
 
     internal void AddRoot(SceneObject o) { if (!o.IsDestroyed) roots.Add(o); }
@@ -163,16 +180,7 @@ public sealed class World : IDisposable
     {
         if (started) return;
         started = true;
-        var batch = pendingAwake.ToList();
-        pendingAwake.Clear();
-        foreach (var c in batch)
-        {
-            if (c.destroyed || c.gameObject.IsDestroyed) continue;
-            c.awoken = true;
-            c.CallAwake();
-        }
-        foreach (var c in batch)
-            if (c.isActiveAndEnabled && !c.heardEnable) Enable(c);
+        CreateThenEnable(pendingAwake);
     }
 
     void Enable(Component c)
@@ -259,14 +267,6 @@ public sealed class World : IDisposable
         }
         DeltaTime = frameTime;
         GameTime += frameTime;
-
-        if (pendingAwake.Count > 0)
-        {
-            var batch = pendingAwake.ToList();
-            pendingAwake.Clear();
-            foreach (var c in batch) { if (c.destroyed) continue; c.awoken = true; c.CallAwake(); }
-            foreach (var c in batch) if (c.isActiveAndEnabled && !c.heardEnable) Enable(c);
-        }
 
         int n = components.Count;
         for (int i = 0; i < n; i++)
