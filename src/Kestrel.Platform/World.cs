@@ -140,22 +140,28 @@ public sealed class World : IDisposable
         CreateThenEnable(buildPending);
     }
 
-    /// <summary>Runs the creation of every component of the batch, then enables those that are active, so that
-    /// every component of a batch exists before any of them hears enabled. A component destroyed meanwhile (or by
-    /// another's creation, a singleton newcomer) is skipped. Empties the batch; components made during it
-    /// are handled on their own as they are attached.</summary>
+    /// <summary>"Create, then enable", the one place it is done: the scene at start, a template copy once its
+    /// tree is built, and (<see cref="Attach"/>, a batch of one) a component added to a running scene. Every
+    /// component of the batch is created before any of them hears enabled; one destroyed meanwhile (a singleton
+    /// newcomer) is skipped. Empties the batch; components made during it are handled as they are attached.</summary>
     void CreateThenEnable(List<Component> pending)
     {
         var batch = pending.ToList();
         pending.Clear();
-        foreach (var c in batch)
-        {
-            if (c.destroyed || c.gameObject.IsDestroyed) continue;
-            c.awoken = true;
-            c.CallAwake();
-        }
-        foreach (var c in batch)
-            if (c.awoken && c.isActiveAndEnabled && !c.heardEnable) Enable(c);
+        foreach (var c in batch) Create(c);
+        foreach (var c in batch) EnableIfActive(c);
+    }
+
+    void Create(Component c)
+    {
+        if (c.destroyed || c.gameObject.IsDestroyed) return;
+        c.awoken = true;
+        c.CallAwake();
+    }
+
+    void EnableIfActive(Component c)
+    {
+        if (c.awoken && c.isActiveAndEnabled && !c.heardEnable) Enable(c);
     }
 
     internal void AddRoot(SceneObject o) { if (!o.IsDestroyed) roots.Add(o); }
@@ -169,9 +175,8 @@ public sealed class World : IDisposable
         components.Add(c);
         if (!started) { pendingAwake.Add(c); return; }
         if (buildDepth > 0) { buildPending.Add(c); return; }
-        c.awoken = true;
-        c.CallAwake();
-        if (c.isActiveAndEnabled) Enable(c);
+        Create(c);
+        EnableIfActive(c);
     }
 
     /// <summary>Runs the creation of every component made so far, then enables them; the first Step does this
