@@ -1,19 +1,33 @@
 namespace Kestrel.Platform;
 
-/// <summary>The registration every singleton component does when it is created.</summary>
-public static class Singleton
+/// <summary>
+/// A component the scene holds one of, found through <see cref="Instance"/>. When it is created it registers
+/// there, unless a live one is registered already: then the newcomer destroys its own object at once and does no
+/// more of its creation. The world clears <see cref="Instance"/> when it is torn down, so no test leaks its
+/// instance into the next.
+/// </summary>
+public abstract class Singleton<T> : Component where T : Singleton<T>
 {
-    /// <summary>Stores <paramref name="self"/> in <paramref name="instance"/> unless a live one is registered, in
-    /// which case the newcomer's whole object is destroyed at once. Returns whether it registered.</summary>
-    public static bool Register<T>(ref T? instance, T self, bool survivesSceneLoad) where T : Component
+    public static T? Instance { get; private set; }
+
+    static Singleton() => World.RegisterStaticReset(() => Instance = null);
+
+    /// <summary>Whether the object is marked to survive the loading of another scene. The game has one scene, so
+    /// the mark changes nothing; it is kept because the managers that outlive a scene say so.</summary>
+    protected virtual bool SurvivesSceneLoad => true;
+
+    protected sealed override void Awake()
     {
-        if (instance != null && instance.IsAlive)
+        if (Instance != null && Instance.IsAlive)
         {
-            self.gameObject.DestroyImmediate();
-            return false;
+            gameObject.DestroyImmediate();
+            return;
         }
-        instance = self;
-        if (survivesSceneLoad) self.gameObject.MarkSurvivesSceneLoad();
-        return true;
+        Instance = (T)this;
+        if (SurvivesSceneLoad) gameObject.MarkSurvivesSceneLoad();
+        AwakeAsInstance();
     }
+
+    /// <summary>The rest of the creation, run only by the component that became <see cref="Instance"/>.</summary>
+    protected virtual void AwakeAsInstance() { }
 }

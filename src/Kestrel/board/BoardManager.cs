@@ -8,11 +8,8 @@ namespace _Kestrel
     /// by column from the left, bottom to top, so the cell (X, Y) is entry X * fakeYSize + Y of every cell list.
     /// This part holds the grid, its coordinates and the dealing of animal types in pairs.
     /// </summary>
-    public partial class BoardManager : Component
+    public partial class BoardManager : Singleton<BoardManager>
     {
-        public static BoardManager? Instance { get; private set; }
-        static BoardManager() => World.RegisterStaticReset(() => Instance = null);
-
         /// <summary>The tiles of the current board, one per cell of the whole grid, in cell order.</summary>
         public List<NodeController> NodeMap = new();
         List<NodeData> nodeDataList = new();
@@ -42,11 +39,7 @@ namespace _Kestrel
         internal Vector2Int LastMatchedPoint => MatchedPoint;
         internal RoutineHandle? DeadBoardCheck => CR_CheckMatchedPairs;
 
-        protected override void Awake()
-        {
-            var i = Instance;
-            if (Singleton.Register(ref i, this, survivesSceneLoad: false)) Instance = this;
-        }
+        protected override bool SurvivesSceneLoad => false;
 
         /// <summary>Centre of the cell (x, y) in world units; the whole grid is centred on the origin.</summary>
         public Vector3 CellPosition(int x, int y) =>

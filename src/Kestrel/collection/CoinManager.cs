@@ -1,11 +1,8 @@
 using Kestrel.Platform;
 
 /// <summary>The coin balance; every change is stored in the preference store at once.</summary>
-public class CoinManager : Component
+public class CoinManager : Singleton<CoinManager>
 {
-    public static CoinManager? Instance { get; private set; }
-    static CoinManager() => World.RegisterStaticReset(() => Instance = null);
-
     const string SAVE_COIN_KEY = "save_coin_key";
     int coinAmount;
 
@@ -19,13 +16,7 @@ public class CoinManager : Component
         }
     }
 
-    protected override void Awake()
-    {
-        var i = Instance;
-        if (!Singleton.Register(ref i, this, survivesSceneLoad: true)) return;
-        Instance = this;
-        coinAmount = Prefs.GetInt(SAVE_COIN_KEY, 0);
-    }
+    protected override void AwakeAsInstance() => coinAmount = Prefs.GetInt(SAVE_COIN_KEY, 0);
 
     public void AddCoin(int value) => CoinAmount = coinAmount + value;
 

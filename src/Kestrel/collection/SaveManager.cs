@@ -6,18 +6,12 @@ using Kestrel.Platform;
 /// references to the entries. Ownership itself lives in the preference store (see the gallery's roster), so a
 /// save file that cannot be written or read costs nothing but a warning.
 /// </summary>
-public class SaveManager : Component
+public class SaveManager : Singleton<SaveManager>
 {
-    public static SaveManager? Instance { get; private set; }
-
     /// <summary>Raised after each load of the save file. Starts with a listener that does nothing.</summary>
     public static event Action<Save> OnSaveHasLoaded = delegate { };
 
-    static SaveManager() => World.RegisterStaticReset(() =>
-    {
-        Instance = null;
-        OnSaveHasLoaded = delegate { };
-    });
+    static SaveManager() => World.RegisterStaticReset(() => OnSaveHasLoaded = delegate { });
 
     public Save? save;
     public List<AnimalData> animals = new();
@@ -26,12 +20,7 @@ public class SaveManager : Component
 
     static string SavePath => AppFiles.persistentDataPath + FileName;
 
-    protected override void Awake()
-    {
-        var i = Instance;
-        if (Singleton.Register(ref i, this, survivesSceneLoad: true)) Instance = this;
-        InitSave();
-    }
+    protected override void AwakeAsInstance() => InitSave();
 
     protected override void Start() => LoadByJSON();
 

@@ -1,18 +1,9 @@
 using Kestrel.Platform;
 
 /// <summary>Animal pictures by name, loaded from "Images/" on first request and kept for the run.</summary>
-public class SpriteManager : Component
+public class SpriteManager : Singleton<SpriteManager>
 {
-    public static SpriteManager? Instance { get; private set; }
-    static SpriteManager() => World.RegisterStaticReset(() => Instance = null);
-
     readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
-
-    protected override void Awake()
-    {
-        var i = Instance;
-        if (Singleton.Register(ref i, this, survivesSceneLoad: true)) Instance = this;
-    }
 
     public Sprite? GetSprite(string name)
     {

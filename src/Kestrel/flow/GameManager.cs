@@ -3,24 +3,18 @@ using Kestrel.Platform;
 namespace _Kestrel
 {
     /// <summary>The game state machine: holds the current state and performs the transitions.</summary>
-    public class GameManager : Component
+    public class GameManager : Singleton<GameManager>
     {
-        public static GameManager? Instance { get; private set; }
-
         /// <summary>Raised on every change, also to the same state: (new state, old state).</summary>
         public static event Action<GameState, GameState>? OnGameStateChanged;
 
-        static GameManager() => World.RegisterStaticReset(() => { Instance = null; OnGameStateChanged = null; });
+        static GameManager() => World.RegisterStaticReset(() => OnGameStateChanged = null);
 
         public GameState currentState = GameState.Prepare;
         public LevelManager Level = null!;
         public BoardManager Board = null!;
 
-        protected override void Awake()
-        {
-            var i = Instance;
-            if (Singleton.Register(ref i, this, survivesSceneLoad: false)) Instance = this;
-        }
+        protected override bool SurvivesSceneLoad => false;
 
         protected override void Start() => SetState(GameState.Prepare);
 

@@ -8,7 +8,7 @@ using Kestrel.Platform.Ads;
 /// reward is delivered as <see cref="OnUserEarnedReward"/> on the main thread when the game comes back from the ad.
 /// The client's event handlers may run on its own threads: they only log, set the reward flag or start a load.
 /// </summary>
-public class AdsManager : Component
+public class AdsManager : Singleton<AdsManager>
 {
     // Units our own network hands out for testing; requests in test mode use these whatever the fields hold.
     public const string TestAndroidBannerId = "kestrel-test-android-banner";
@@ -25,10 +25,9 @@ public class AdsManager : Component
     // The desktop takes the Android units: only an iOS build reads the iOS ones.
     static readonly bool runsOnIos = OperatingSystem.IsIOS();
 
-    public static AdsManager? Instance { get; private set; }
     public static event Action? OnUserEarnedReward;
 
-    static AdsManager() => World.RegisterStaticReset(() => { Instance = null; OnUserEarnedReward = null; });
+    static AdsManager() => World.RegisterStaticReset(() => OnUserEarnedReward = null);
 
     /// <summary>Drops every listener of <see cref="OnUserEarnedReward"/>, so that only the next subscriber is rewarded.</summary>
     public static void ClearUserEarnedReward() => OnUserEarnedReward = null;
@@ -52,12 +51,6 @@ public class AdsManager : Component
     internal BannerView? CurrentBanner => bannerView;
     internal InterstitialAd? CurrentInterstitial => interstitialAd;
     internal RewardedAd? CurrentRewarded => rewardedAd;
-
-    protected override void Awake()
-    {
-        var i = Instance;
-        if (Singleton.Register(ref i, this, survivesSceneLoad: true)) Instance = this;
-    }
 
     protected override void Start() => MobileAds.Initialize(HandleInitCompleteAction);
 

@@ -11,19 +11,13 @@ public class ObjectPoolItem
 
 /// <summary>Ready-made inactive copies of templates, handed out by tag. A copy is free whenever it is not
 /// active in the scene; copies are never destroyed.</summary>
-public class ObjectPooler : Component
+public class ObjectPooler : Singleton<ObjectPooler>
 {
-    public static ObjectPooler? Instance { get; private set; }
-    static ObjectPooler() => World.RegisterStaticReset(() => Instance = null);
-
     public List<ObjectPoolItem> itemsToPool = new();
     public List<SceneObject> pooledObjects = new();
 
-    protected override void Awake()
+    protected override void AwakeAsInstance()
     {
-        var i = Instance;
-        if (!Singleton.Register(ref i, this, survivesSceneLoad: true)) return;
-        Instance = this;
         pooledObjects = new List<SceneObject>();
         foreach (var item in itemsToPool)
             for (int n = 0; n < item.amountToPool; n++)

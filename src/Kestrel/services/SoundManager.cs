@@ -12,12 +12,9 @@ namespace _Kestrel
     }
 
     /// <summary>Plays every sound of the game by identifier: music on one channel, overlapping effects on another.</summary>
-    public class SoundManager : Component
+    public class SoundManager : Singleton<SoundManager>
     {
         public enum MusicState { Playing = 0, Paused = 1, Stopped = 2 }
-
-        public static SoundManager? Instance { get; private set; }
-        static SoundManager() => World.RegisterStaticReset(() => Instance = null);
 
         internal List<Sound> sounds = new();
         internal AudioSource bgmSource = null!;
@@ -25,12 +22,6 @@ namespace _Kestrel
         MusicState musicState = MusicState.Stopped;
 
         public MusicState CurrentMusicState => musicState;
-
-        protected override void Awake()
-        {
-            var i = Instance;
-            if (Singleton.Register(ref i, this, survivesSceneLoad: true)) Instance = this;
-        }
 
         public void PlaySound(string ID, float vol) => StartCoroutine(CRPlaySound(ID, vol));
 

@@ -156,12 +156,9 @@ public class LifecycleTests
         Assert.False(second.Started);
     }
 
-    public class Solo : Component
+    public class Solo : Singleton<Solo>
     {
-        public static Solo? Instance;
-        static Solo() => World.RegisterStaticReset(() => Instance = null);
         public bool Started;
-        protected override void Awake() => Singleton.Register(ref Instance, this, survivesSceneLoad: true);
         protected override void Start() => Started = true;
     }
 }
