@@ -114,11 +114,10 @@ namespace _Kestrel
         {
             var square = GameWorld.Instance?.blackSquare;
             if (square == null) yield break;
-            float t = 0;
-            while (t < 1)
+            var grow = Tween.HalfSecond();
+            while (grow.Running)
             {
-                t += 2 * Time.deltaTime;
-                var s = Vector2.Lerp(Vector2.zero, new Vector2(target.x, target.y), t);
+                var s = Vector2.Lerp(Vector2.zero, new Vector2(target.x, target.y), grow.Advance());
                 square.LocalScale = new Vector3(s.x, s.y, 0);
                 yield return null;
             }
@@ -129,12 +128,11 @@ namespace _Kestrel
         {
             var square = GameWorld.Instance?.blackSquare;
             if (square == null) yield break;
-            float t = 0;
-            while (t < 1)
+            var shrink = Tween.HalfSecond();
+            while (shrink.Running)
             {
-                t += 2 * Time.deltaTime;
                 var cur = square.LocalScale;
-                var s = Vector2.Lerp(new Vector2(cur.x, cur.y), Vector2.zero, t);
+                var s = Vector2.Lerp(new Vector2(cur.x, cur.y), Vector2.zero, shrink.Advance());
                 square.LocalScale = new Vector3(s.x, s.y, 0);
                 yield return null;
             }

@@ -25,15 +25,13 @@ namespace _Kestrel
 
         IEnumerator CR_MoveFXToTarget(Vector3 startPos, Vector3 endPos, Action callback)
         {
-            float elapsed = 0f;
-            float duration = Vector3.Distance(startPos, endPos) / effectSpawner.velocity;
+            var flight = new Tween(Vector3.Distance(startPos, endPos) / effectSpawner.velocity);
             gameObject.Position = startPos;
             var control = startPos + (endPos - startPos) / 2f;
             control.x += Rng.Range(-1f, 1f);
-            while (elapsed < 1f)
+            while (flight.Running)
             {
-                elapsed += Time.deltaTime / duration;
-                gameObject.Position = Bezier(startPos, control, endPos, Mathf.Clamp01(elapsed));
+                gameObject.Position = Bezier(startPos, control, endPos, flight.Advance());
                 yield return null;
             }
             callback?.Invoke();

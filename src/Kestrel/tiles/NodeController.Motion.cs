@@ -50,17 +50,15 @@ namespace _Kestrel
         {
             float timePerUnit = 0.05f;
             var startPos = Position2D;
-            float duration = Vector2.Distance(Position2D, MatchedNode.Position2D) * timePerUnit;
-            float interpolateValue = 0;
-            while (interpolateValue < 1)
+            var flight = new Tween(Vector2.Distance(Position2D, MatchedNode.Position2D) * timePerUnit);
+            while (flight.Running)
             {
                 if (timePerUnit > 0.03f)
                 {
                     timePerUnit -= 0.002f;
-                    duration = Vector2.Distance(Position2D, MatchedNode.Position2D) * timePerUnit;
+                    flight.Duration = Vector2.Distance(Position2D, MatchedNode.Position2D) * timePerUnit;
                 }
-                interpolateValue += Time.deltaTime / duration;
-                SetPosition(Vector2.Lerp(startPos, MatchedNode.Position2D, interpolateValue));
+                SetPosition(Vector2.Lerp(startPos, MatchedNode.Position2D, flight.Advance()));
                 yield return null;
             }
             Arrive(MatchedNode, startPos);
@@ -87,19 +85,17 @@ namespace _Kestrel
             {
                 var target = leg == 0 ? firstNode : leg == 1 ? secondNode : MatchedNode;
                 if (target == null) continue;
-                float duration = Vector2.Distance(Position2D, target.Position2D) * timePerUnit;
-                float interpolateValue = 0;
+                var flight = new Tween(Vector2.Distance(Position2D, target.Position2D) * timePerUnit);
                 var tmpPos = Position2D;
                 // A leg of length 0 (a path with one turn) takes no frame at all.
-                while (interpolateValue < 1 && duration > 0)
+                while (flight.Running && flight.Duration > 0)
                 {
                     if (timePerUnit > 0.03f)
                     {
                         timePerUnit -= 0.001f;
-                        duration = Vector2.Distance(Position2D, target.Position2D) * timePerUnit;
+                        flight.Duration = Vector2.Distance(Position2D, target.Position2D) * timePerUnit;
                     }
-                    interpolateValue += Time.deltaTime / duration;
-                    SetPosition(Vector2.Lerp(tmpPos, target.Position2D, interpolateValue));
+                    SetPosition(Vector2.Lerp(tmpPos, target.Position2D, flight.Advance()));
                     yield return null;
                 }
             }

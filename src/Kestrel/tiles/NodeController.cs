@@ -74,11 +74,10 @@ namespace _Kestrel
         IEnumerator CR_Selected(float duration)
         {
             var start = Scale2D;
-            float p = 0;
-            while (p < 1)
+            var grow = new Tween(duration);
+            while (grow.Running)
             {
-                p += Time.deltaTime / duration;
-                SetScale(Vector2.Lerp(start, originScale * selectedSizePercent, p));
+                SetScale(Vector2.Lerp(start, originScale * selectedSizePercent, grow.Advance()));
                 yield return null;
             }
         }
@@ -86,11 +85,10 @@ namespace _Kestrel
         IEnumerator CR_UnSelected(float duration)
         {
             var start = Scale2D;
-            float p = 0;
-            while (p < 1)
+            var shrink = new Tween(duration);
+            while (shrink.Running)
             {
-                p += Time.deltaTime / duration;
-                SetScale(Vector2.Lerp(start, originScale, p));
+                SetScale(Vector2.Lerp(start, originScale, shrink.Advance()));
                 yield return null;
             }
         }
@@ -148,13 +146,13 @@ namespace _Kestrel
 
         IEnumerator CR_Emerge(bool fadeOut)
         {
+            var rest = new Vector2(PictureRestScale, PictureRestScale);
             if (fadeOut)
             {
-                float e = 0;
-                while (e < 1)
+                var shrink = Tween.HalfSecond();
+                while (shrink.Running)
                 {
-                    e += 2 * Time.deltaTime;
-                    SetPictureScale(Vector2.Lerp(new Vector2(PictureRestScale, PictureRestScale), Vector2.zero, e));
+                    SetPictureScale(Vector2.Lerp(rest, Vector2.zero, shrink.Advance()));
                     yield return null;
                 }
             }
@@ -162,11 +160,10 @@ namespace _Kestrel
             SetPictureScale(0f);
             yield return new WaitForSeconds(Rng.Range(0.5f, 0.8f));
             animalImage.gameObject.SetActive(true);
-            float v = 0;
-            while (v < 1)
+            var grow = Tween.HalfSecond();
+            while (grow.Running)
             {
-                v += 2 * Time.deltaTime;
-                SetPictureScale(Vector2.Lerp(Vector2.zero, new Vector2(PictureRestScale, PictureRestScale), v));
+                SetPictureScale(Vector2.Lerp(Vector2.zero, rest, grow.Advance()));
                 yield return null;
             }
         }
@@ -200,13 +197,11 @@ namespace _Kestrel
         /// <summary>Fades the animal out in 0.2 s, then empties and hides the tile and reports the removed pair.</summary>
         IEnumerator CR_FadeOut()
         {
-            const float duration = 0.2f;
-            float p = 0;
+            var fade = new Tween(0.2f);
             var c = animalImage.color;
-            while (p < 1)
+            while (fade.Running)
             {
-                p += Time.deltaTime / duration;
-                animalImage.color = new Color(c.r, c.g, c.b, 1 - Mathf.Clamp01(p));
+                animalImage.color = new Color(c.r, c.g, c.b, 1 - fade.Advance());
                 yield return null;
             }
             animalImage.color = new Color(c.r, c.g, c.b, 1f);
