@@ -71,7 +71,7 @@ public sealed class AudioClip : Asset
     public override string ToString() => $"AudioClip({Name})";
 }
 
-/// <summary>Loads pictures, sounds and data files by resource path ("Images/cat") from the content folder.</summary>
+/// <summary>Loads pictures, sounds and data files by resource path ("Images/name") from the content folder.</summary>
 public sealed class ContentLoader
 {
     static readonly string[] soundExtensions = { ".ogg", ".wav", ".mp3", ".flac" };

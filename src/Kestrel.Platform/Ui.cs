@@ -57,7 +57,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     protected override void OnDisable() => IsPressed = false;
 }
 
-/// <summary>A picture in the world (tiles, effects), stretched over <see cref="Size"/> world units at scale 1.</summary>
+/// <summary>A picture in the world (not an interface control), stretched over <see cref="Size"/> world units at scale 1.</summary>
 public sealed class SpriteRenderer : Drawable
 {
     public Sprite? sprite;

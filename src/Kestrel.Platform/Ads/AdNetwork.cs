@@ -65,7 +65,7 @@ public sealed class AdNetwork
 
     // ---- settings -------------------------------------------------------------------------------------------
 
-    public string NetworkName = "Kestrel house ads";
+    public string NetworkName = "Offline house ads";
     /// <summary>Real seconds from <see cref="MobileAds.Initialize"/> to its completion callback.</summary>
     public float InitDelay = 0.1f;
     /// <summary>Real seconds from a load request to its result.</summary>
@@ -91,14 +91,10 @@ public sealed class AdNetwork
     public double RewardAmount = 1;
     /// <summary>Close a full-screen ad by itself once its countdown has run out (self-playing runs).</summary>
     public bool AutoClose;
-    public int BannerLayer = 900;
     public int OverlayLayer = InputRouter.SystemLayer + 10;
 
-    // The house ads advertise the game itself.
-    public string HouseTitle = "Kestrel";
-    public string HouseLine;
-    public string HouseSubLine = "Match pairs, clear the board, fill your gallery.";
-    public string BannerText = "Kestrel: match pairs, collect animals";
+    /// <summary>The texts, colours, pictures and banner layer of the house ads; the game hands its own over.</summary>
+    public HouseAdLook Look = HouseAdLook.Plain;
 
     // ---- state ----------------------------------------------------------------------------------------------
 
@@ -107,7 +103,6 @@ public sealed class AdNetwork
     readonly List<AdLoad> loads = new();
     readonly List<BannerView> banners = new();
     readonly EventThread events = new();
-    readonly string[] animalPictures;
     Random random;
     internal FullScreenAd? showing;
     bool shutDown;
@@ -119,23 +114,8 @@ public sealed class AdNetwork
     {
         World = world;
         random = world.Options.Seed is int s ? new Random(s) : new Random();
-        animalPictures = alive ? FindAnimalPictures(world.Content.Root) : Array.Empty<string>();
-        HouseLine = animalPictures.Length > 0 ? $"Collect all {animalPictures.Length} animals!" : "Collect every animal!";
         shutDown = !alive;
         if (alive) world.RealTimeTick += Tick;
-    }
-
-    static string[] FindAnimalPictures(string contentRoot)
-    {
-        try
-        {
-            var dir = Path.Combine(contentRoot, "Images");
-            if (!Directory.Exists(dir)) return Array.Empty<string>();
-            return Directory.GetFiles(dir, "*.png").Select(Path.GetFileNameWithoutExtension)
-                .Where(n => n != null && !n.StartsWith("ui_", StringComparison.Ordinal)).Select(n => n!)
-                .OrderBy(n => n, StringComparer.Ordinal).ToArray();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
     }
 
     public void Reseed(int seed) { lock (gate) random = new Random(seed); }
@@ -194,9 +174,11 @@ public sealed class AdNetwork
         return null;
     }
 
-    internal string PickAnimalPicture()
+    /// <summary>One of the look's pictures, drawn at random; null when it has none.</summary>
+    internal string? PickPicture(HouseAdLook look)
     {
-        lock (gate) return animalPictures.Length == 0 ? "" : animalPictures[random.Next(animalPictures.Length)];
+        var pictures = look.Pictures;
+        lock (gate) return pictures.Count == 0 ? null : pictures[random.Next(pictures.Count)];
     }
 
     /// <summary>Raises an ad event: on the callback thread, or at once in inline mode.</summary>

@@ -8,10 +8,6 @@ namespace Kestrel.Platform.Ads;
 public sealed class BannerView
 {
     const float Px = 1f / Camera.PixelsPerUnit;
-    static readonly Color Strip = Color.Hex("#FFF8EC");
-    static readonly Color Edge = Color.Hex("#E9DCC6");
-    static readonly Color Ink = Color.Hex("#2B2D42");
-    static readonly Color Gold = Color.Hex("#FFC83D");
 
     readonly AdNetwork network;
     bool loaded, hidden, destroyed, loading;
@@ -123,15 +119,16 @@ public sealed class BannerView
     SceneObject Build()
     {
         var w = network.World;
+        var look = network.Look;
         var cam = w.Camera;
         float width = Size.IsFullWidth ? cam.ViewWidth : Size.Width * Px;
         float h = HeightInWorld;
         var root = w.CreateObject("Banner");
-        root.Layer = network.BannerLayer;
+        root.Layer = look.BannerLayer;
 
         var bg = root.AddComponent<Image>();
         bg.Size = new Vector2(width, h);
-        bg.color = Strip;
+        bg.color = look.Paper;
         bg.Order = 0;
         root.AddComponent<HitArea>().Size = bg.Size;
 
@@ -139,38 +136,38 @@ public sealed class BannerView
         edge.LocalPosition = new Vector2(0, h / 2 - 2 * Px);
         var edgeImg = edge.AddComponent<Image>();
         edgeImg.Size = new Vector2(width, 4 * Px);
-        edgeImg.color = Edge;
+        edgeImg.color = look.PaperEdge;
         edgeImg.Order = 1;
 
         float iconSize = h * 0.62f;
-        Picture(w, root, "Icon", "Images/ui_paw", new Vector2(-width / 2 + h * 0.6f, 0), iconSize);
-        Picture(w, root, "Coin", "Images/ui_coin", new Vector2(width / 2 - h * 0.6f, 0), iconSize);
+        Picture(w, root, "Icon", look.BannerIcon, new Vector2(-width / 2 + h * 0.6f, 0), iconSize);
+        Picture(w, root, "EndIcon", look.BannerEndIcon, new Vector2(width / 2 - h * 0.6f, 0), iconSize);
 
         var text = w.CreateObject("Text", root);
         var label = text.AddComponent<Label>();
-        label.text = network.BannerText;
+        label.text = look.BannerText;
         label.fontSize = 44 * Px;
-        label.color = Ink;
+        label.color = look.Ink;
         label.Order = 2;
 
         var badge = w.CreateObject("AdBadge", root);
         badge.LocalPosition = new Vector2(-width / 2 + h * 1.25f, h / 2 - 26 * Px);
         var badgeImg = badge.AddComponent<Image>();
         badgeImg.Size = new Vector2(56 * Px, 34 * Px);
-        badgeImg.color = Gold;
+        badgeImg.color = look.Badge;
         badgeImg.cornerRadius = 10 * Px;
         badgeImg.Order = 2;
         var badgeText = w.CreateObject("AdBadgeText", badge).AddComponent<Label>();
         badgeText.text = "Ad";
         badgeText.fontSize = 24 * Px;
-        badgeText.color = Ink;
+        badgeText.color = look.Ink;
         badgeText.Order = 3;
         return root;
     }
 
-    static void Picture(World w, SceneObject parent, string name, string path, Vector2 local, float size)
+    static void Picture(World w, SceneObject parent, string name, string? path, Vector2 local, float size)
     {
-        var sprite = w.Content.LoadSprite(path);
+        var sprite = string.IsNullOrEmpty(path) ? null : w.Content.LoadSprite(path);
         if (sprite == null) return;
         var o = w.CreateObject(name, parent);
         o.LocalPosition = local;

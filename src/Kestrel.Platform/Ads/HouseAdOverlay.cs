@@ -2,7 +2,7 @@ namespace Kestrel.Platform.Ads;
 
 /// <summary>
 /// The full-window house ad of an open interstitial or rewarded ad: a dim backdrop that swallows every tap, a card
-/// with a picture and a line about the game, a countdown in real seconds and a close button. It lives on a layer
+/// with a picture and lines about what it advertises (see <see cref="HouseAdLook"/>), a countdown in real seconds and a close button. It lives on a layer
 /// at or above <see cref="InputRouter.SystemLayer"/>, so it takes input while the game is in the background.
 /// Main thread only.
 /// </summary>
@@ -10,15 +10,6 @@ public sealed class HouseAdOverlay
 {
     const float Px = 1f / Camera.PixelsPerUnit;
     const float Tolerance = 1e-5f;
-
-    static readonly Color Backdrop = new(0.03f, 0.05f, 0.08f, 0.88f);
-    static readonly Color Card = Color.Hex("#FFF8EC");
-    static readonly Color Halo = Color.Hex("#D8EEF0");
-    static readonly Color Ink = Color.Hex("#2B2D42");
-    static readonly Color InkSoft = Color.Hex("#5C6078");
-    static readonly Color Teal = Color.Hex("#1F4E5F");
-    static readonly Color Gold = Color.Hex("#FFC83D");
-    static readonly Color Orange = Color.Hex("#FF8C42");
 
     readonly AdNetwork network;
     readonly Label countdown, closeCaption;
@@ -45,6 +36,7 @@ public sealed class HouseAdOverlay
         IsRewarded = rewarded;
 
         var w = network.World;
+        var look = network.Look;
         var cam = w.Camera;
         Root = w.CreateObject("HouseAd");
         Root.Layer = network.OverlayLayer;
@@ -56,28 +48,28 @@ public sealed class HouseAdOverlay
         var back = Node(w, "Backdrop", At(0, 0));
         var backImg = back.AddComponent<Image>();
         backImg.Size = new Vector2(cam.ViewWidth * 1.5f, cam.ViewHeight * 1.5f);
-        backImg.color = Backdrop;
+        backImg.color = look.Backdrop;
         backImg.Order = 0;
         back.AddComponent<HitArea>().Size = backImg.Size;
 
         var card = Node(w, "Card", At(0, 40));
         var cardImg = card.AddComponent<Image>();
         cardImg.Size = new Vector2(900 * Px, 1320 * Px);
-        cardImg.color = Card;
+        cardImg.color = look.Paper;
         cardImg.cornerRadius = 56 * Px;
         cardImg.Order = 1;
         var shadow = card.AddComponent<DropShadow>();
         shadow.effectColor = new Color(0, 0, 0, 0.35f);
         shadow.effectDistance = new Vector2(0, -14 * Px);
 
-        Panel(w, "AdBadge", At(-355, 630), new Vector2(110, 60), Gold, 20, 2);
-        Text(w, "AdBadgeText", At(-355, 630), "Ad", 40, Ink, 3);
-        countdown = Text(w, "Countdown", At(250, 630), "", 44, InkSoft, 3);
+        Panel(w, "AdBadge", At(-355, 630), new Vector2(110, 60), look.Badge, 20, 2);
+        Text(w, "AdBadgeText", At(-355, 630), "Ad", 40, look.Ink, 3);
+        countdown = Text(w, "Countdown", At(250, 630), "", 44, look.InkSoft, 3);
 
-        Text(w, "Title", At(0, 480), network.HouseTitle, 130, Teal, 3);
-        Panel(w, "Halo", At(0, 90), new Vector2(470, 470), Halo, 235, 2);
-        var pictureName = network.PickAnimalPicture();
-        var sprite = pictureName.Length > 0 ? w.Content.LoadSprite("Images/" + pictureName) : null;
+        Text(w, "Title", At(0, 480), look.Title, 130, look.TitleInk, 3);
+        Panel(w, "Halo", At(0, 90), new Vector2(470, 470), look.Halo, 235, 2);
+        var picture = network.PickPicture(look);
+        var sprite = string.IsNullOrEmpty(picture) ? null : w.Content.LoadSprite(picture);
         if (sprite != null)
         {
             var pic = Node(w, "Picture", At(0, 90));
@@ -88,16 +80,16 @@ public sealed class HouseAdOverlay
             img.preserveAspect = true;
             img.Order = 3;
         }
-        Text(w, "Line", At(0, -300), network.HouseLine, 66, Ink, 3);
-        Text(w, "SubLine", At(0, -385), network.HouseSubLine, 38, InkSoft, 3);
+        Text(w, "Line", At(0, -300), look.Line, 66, look.Ink, 3);
+        Text(w, "SubLine", At(0, -385), look.SubLine, 38, look.InkSoft, 3);
 
-        var close = Panel(w, "Close", At(0, -530), new Vector2(420, 124), Orange, 62, 4);
+        var close = Panel(w, "Close", At(0, -530), new Vector2(420, 124), look.Button, 62, 4);
         var hit = close.gameObject.AddComponent<HitArea>();
         hit.Size = close.Size;
         hit.Order = 5;
         CloseButton = close.gameObject.AddComponent<Button>();
         CloseButton.onClick.AddListener(() => Ad.Close());
-        closeCaption = Text(w, "Caption", At(0, -530), "", 56, Color.white, 6, close.gameObject);
+        closeCaption = Text(w, "Caption", At(0, -530), "", 56, look.ButtonInk, 6, close.gameObject);
 
         Refresh();
     }

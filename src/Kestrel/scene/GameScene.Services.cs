@@ -1,4 +1,5 @@
 using Kestrel.Platform;
+using Kestrel.Platform.Ads;
 
 namespace _Kestrel
 {
@@ -28,10 +29,38 @@ namespace _Kestrel
             ads.isDisplay = true;
             ads.testEnable = true;
             ads.spawnInterstitialAdsMinTime = 60f;
+            ads.houseAdLook = AdLook(ctx.Content);
             ctx.Ads = ads;
 
             ctx.Pool = w.CreateObject("ObjectPooler").AddComponent<ObjectPooler>();
             ctx.ScoreManager = w.CreateObject("ScoreManager").AddComponent<ScoreManager>();
+        }
+
+        /// <summary>The house ads advertise the game itself, in its own colours and with its own animals.</summary>
+        static HouseAdLook AdLook(GameContent content)
+        {
+            // In name order, so that a seed shows the animal it always has.
+            var pictures = content.Animals.Select(a => "Images/" + a.name).OrderBy(p => p, StringComparer.Ordinal).ToArray();
+            return new HouseAdLook
+            {
+                Title = "Kestrel",
+                Line = pictures.Length > 0 ? $"Collect all {pictures.Length} animals!" : "Collect every animal!",
+                SubLine = "Match pairs, clear the board, fill your gallery.",
+                BannerText = "Kestrel: match pairs, collect animals",
+                Pictures = pictures,
+                BannerIcon = "Images/ui_paw",
+                BannerEndIcon = "Images/ui_coin",
+                Paper = Style.Panel,
+                PaperEdge = Style.PanelShade,
+                Ink = Style.Ink,
+                InkSoft = Style.InkSoft,
+                TitleInk = Style.Background,
+                Badge = Style.Gold,
+                Halo = Style.Halo,
+                Button = Style.Accent,
+                ButtonInk = Style.TextLight,
+                BannerLayer = Style.LayerBanner,
+            };
         }
     }
 }

@@ -46,6 +46,8 @@ namespace _Kestrel
         public static readonly Color AccentPurple = Color.Hex("#8E6CEF");
         public static readonly Color AccentRed = Color.Hex("#E4572E");
         public static readonly Color Gold = Color.Hex("#FFC83D");
+        /// <summary>The pale disc behind the animal of a house ad.</summary>
+        public static readonly Color Halo = Color.Hex("#D8EEF0");
         /// <summary>The small square icon buttons of the top bars (back, hint, shuffle).</summary>
         public static readonly Color ButtonBlue = Color.Hex("#00A6ED");
         public static readonly Color Shadow = new(0, 0, 0, 0.28f);

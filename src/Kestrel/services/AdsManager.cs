@@ -41,6 +41,8 @@ public class AdsManager : Singleton<AdsManager>
     public float spawnInterstitialAdsMinTime = 60f;
     public bool testEnable = true;
     public bool isDisplay = true;
+    /// <summary>How our own house ads look; handed to the ad client when it starts.</summary>
+    public HouseAdLook? houseAdLook;
 
     float timeStamp = -1000f;
     BannerView? bannerView;
@@ -52,7 +54,11 @@ public class AdsManager : Singleton<AdsManager>
     internal InterstitialAd? CurrentInterstitial => interstitialAd;
     internal RewardedAd? CurrentRewarded => rewardedAd;
 
-    protected override void Start() => MobileAds.Initialize(HandleInitCompleteAction);
+    protected override void Start()
+    {
+        if (houseAdLook != null) AdNetwork.Current.Look = houseAdLook;
+        MobileAds.Initialize(HandleInitCompleteAction);
+    }
 
     /// <summary>May come on a thread of the client: hand the work to the main thread.</summary>
     void HandleInitCompleteAction(InitializationStatus status)

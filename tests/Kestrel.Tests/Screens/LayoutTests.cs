@@ -54,6 +54,41 @@ public class LayoutTests
         Assert.Same(rig.Ctx.Playing.gameObject, rig.Ctx.CoinTarget.GetComponentInParent<PlayingUI>()!.gameObject);
     }
 
+    static List<string> Texts(SceneObject root)
+    {
+        var labels = new List<Label>();
+        root.GetComponentsInChildren(labels);
+        return labels.Select(l => l.text).ToList();
+    }
+
+    static List<string?> Pictures(SceneObject root)
+    {
+        var images = new List<Image>();
+        root.GetComponentsInChildren(images);
+        return images.Where(i => i.sprite != null).Select(i => i.sprite!.Name).ToList();
+    }
+
+    [Fact]
+    public void TheHouseAdsWearTheLookTheGameHandsOver()
+    {
+        using var rig = new SceneRig(ads: true);
+        rig.StepUntil(() => rig.Ctx.Ads.CurrentBanner?.StripObject != null && rig.Ctx.Ads.CurrentRewarded?.IsLoaded() == true);
+
+        var strip = rig.Ctx.Ads.CurrentBanner!.StripObject!;
+        Assert.Equal(Style.LayerBanner, strip.Layer);
+        Assert.Equal(Style.Panel, strip.GetComponent<Image>()!.color);
+        Assert.Contains("Kestrel: match pairs, collect animals", Texts(strip));
+        Assert.Equal(new[] { "ui_paw", "ui_coin" }, Pictures(strip));
+
+        rig.Ctx.Ads.ShowRewardedAd();
+        var card = rig.Ads.Overlay!.Root;
+        var texts = Texts(card);
+        Assert.Contains("Kestrel", texts);
+        Assert.Contains($"Collect all {rig.Ctx.Content.Animals.Count} animals!", texts);
+        Assert.Contains("Match pairs, clear the board, fill your gallery.", texts);
+        Assert.Contains(Assert.Single(Pictures(card)), rig.Ctx.Content.Animals.Select(a => a.name));
+    }
+
     [Fact]
     public void HomeAndGameOverButtonsLieInsideTheViewAboveTheBanner()
     {
