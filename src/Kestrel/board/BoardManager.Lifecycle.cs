@@ -89,13 +89,16 @@ namespace _Kestrel
                 Log.Warning("There is no object pool to take tiles from.");
                 return;
             }
-            foreach (var data in nodeDataList)
+            for (int i = 0; i < nodeDataList.Count; i++)
             {
+                var data = nodeDataList[i];
                 var obj = pool.GetPooledObject(NodeTag);
                 var node = obj?.GetComponent<NodeController>();
                 if (obj == null || node == null)
                 {
                     Log.Warning($"The pool has no free \"{NodeTag}\" tile; the board is incomplete.");
+                    // An animal no tile shows could neither be tapped nor shown in a hint: those cells stay empty.
+                    for (; i < nodeDataList.Count; i++) nodeDataList[i].type = -1;
                     return;
                 }
                 node.BasicData = data;

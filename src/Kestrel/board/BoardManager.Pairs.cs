@@ -11,7 +11,6 @@ namespace _Kestrel
 
         Action? afterMatchAction;
         Action? shuffleAction;
-        readonly List<int> shufflePool = new(256);
 
         Action AfterMatchAction => afterMatchAction ??= AfterMatch;
         Action ShuffleAction => shuffleAction ??= Shuffle;
@@ -69,43 +68,21 @@ namespace _Kestrel
         /// afresh at every step, so changes made while it waits are seen.</summary>
         IEnumerator CR_CheckPairCanMatch(Action? callback, bool isTrue)
         {
-            bool result = false;
-            int countAmountPerTime = 0;
-            int i = 0;
-            while (i < NodeMap.Count)
-            {
-                if (i == NodeMap.Count - 1) { result = false; break; }
-                if (NodeMap[i].BasicData.type == -1) { i++; continue; }
-                for (int k = i + 1; k < NodeMap.Count; k++)
-                {
-                    if (NodeMap[k].BasicData.type == -1) continue;
-                    if (isMatched(NodeMap[i], NodeMap[k])) { result = true; break; }
-                    if (++countAmountPerTime >= TestsPerFrame)
-                    {
-                        countAmountPerTime = 0;
-                        yield return null;
-                        if (i >= NodeMap.Count) break;
-                    }
-                }
-                if (result) break;
-                i++;
-            }
-            if (result == isTrue) callback?.Invoke();
+            var search = new PairSearch();
+            MatchType shape;
+            Vector2Int point;
+            while (!grid.Search(ref search, TestsPerFrame, out shape, out point)) yield return null;
+            if (search.Found) Record(shape, point);
+            if (search.Found == isTrue) callback?.Invoke();
         }
 
-        /// <summary>The first connectable pair of map indices in cell order, or (-10, -10).</summary>
+        /// <summary>The first connectable pair of map indices in cell order, or (-10, -10). A pair already on its
+        /// way out is no answer: a hint on it would be wasted.</summary>
         public Vector2Int GetMatchedPairIndex()
         {
-            int n = NodeMap.Count;
-            for (int i = 0; i < n - 1; i++)
-            {
-                var first = NodeMap[i];
-                // A pair already on its way out is no answer: a hint on it would be wasted.
-                if (first.BasicData.type == -1 || first.isPendingRemoval) continue;
-                for (int j = i + 1; j < n; j++)
-                    if (!NodeMap[j].isPendingRemoval && isMatched(first, NodeMap[j])) return new Vector2Int(i, j);
-            }
-            return new Vector2Int(-10, -10);
+            var pair = grid.FirstPair(new Tiles(this), out var shape, out var point);
+            if (pair.x >= 0) Record(shape, point);
+            return pair;
         }
 
         public bool CheckWinCondition()
@@ -124,25 +101,22 @@ namespace _Kestrel
         /// checks again three seconds later. Cells of a pair on its way out keep their types and are left out.</summary>
         public void Shuffle()
         {
-            var pool = shufflePool;
-            pool.Clear();
-            foreach (var data in nodeDataList)
-                if (data.type >= 0 && !IsPendingRemoval(data)) pool.Add(data.type);
-            foreach (var data in nodeDataList)
-            {
-                if (NodeConvertHelper.isEmptyNodeAt(data) || IsPendingRemoval(data) || pool.Count == 0) continue;
-                var node = data.node ?? NodeConvertHelper.GetNodeAt(data.X, data.Y);
-                if (node == null) continue;
-                int index = Rng.Range(0, pool.Count);
-                NodeConvertHelper.ChangeNodeType(node, pool[index]);
-                node.Emerge(true);
-                pool.RemoveAt(index);
-            }
-            pool.Clear();
+            grid.Shuffle(World.Random, new Tiles(this));
             Invoke(nameof(CheckAfterShuffle), 3f);
         }
 
-        static bool IsPendingRemoval(NodeData data) => data.node != null && data.node.isPendingRemoval;
+        /// <summary>The board's tiles as the grid's rules see them: cell i is shown by NodeMap[i].</summary>
+        readonly struct Tiles : IGridTiles
+        {
+            readonly List<NodeController> map;
+            public Tiles(BoardManager board) => map = board.NodeMap;
+            public bool IsLeaving(int cell) => (uint)cell < (uint)map.Count && map[cell].isPendingRemoval;
+            /// <summary>The new animal shows through the tile's own animation: the old picture shrinks away first.</summary>
+            public void Redealt(int cell)
+            {
+                if ((uint)cell < (uint)map.Count) map[cell].Emerge(true);
+            }
+        }
 
         public void CheckAfterShuffle() => CheckPairsCanMatch(ShuffleAction, false);
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Kestrel.Platform;
 
 namespace _Kestrel
@@ -6,7 +5,8 @@ namespace _Kestrel
     /// <summary>
     /// The board: a grid of cells with an empty ring one cell wide around the tile cells. Cells are stored column
     /// by column from the left, bottom to top, so the cell (X, Y) is entry X * fakeYSize + Y of every cell list.
-    /// This part holds the grid, its coordinates and the dealing of animal types in pairs.
+    /// The rules live on the plain <see cref="BoardGrid"/> the board keeps for the game in play; the board gives
+    /// them their tiles. This part holds the grid, its coordinates, the dealing and the connection test.
     /// </summary>
     public partial class BoardManager : Singleton<BoardManager>
     {
@@ -15,8 +15,9 @@ namespace _Kestrel
         List<NodeData> nodeDataList = new();
         public int XSize;
         public int YSize;
-        int fakeXSize;
-        int fakeYSize;
+        BoardGrid grid = BoardGrid.None;
+        int fakeXSize => grid.Width;
+        int fakeYSize => grid.Height;
         public int MapSize;
         public float UnitPerNode;
         /// <summary>The tile picked first, waiting for its partner.</summary>
@@ -56,41 +57,35 @@ namespace _Kestrel
         /// the second half take the same types in random order, so every type comes in pairs.</summary>
         public void InitNodeMapData()
         {
-            fakeXSize = XSize + 2;
-            fakeYSize = YSize + 2;
-            var drawn = new List<int>(MapSize / 2);
-            int dealtFirstHalf = 0;
+            grid = new BoardGrid(XSize, YSize);
             int kinds = ReadAnimalSprites(out bool fallback).Count;
             if (fallback) Log.Warning("No animal is owned; the board deals the free animals of the collection.");
             if (kinds == 0) Log.Warning("There are no animal pictures to deal; the board stays empty.");
             if (MapSize % 2 != 0)
                 Log.Warning($"A board of {XSize} x {YSize} has an odd number of tiles; its last cell stays empty.");
-
+            grid.Deal(kinds, World.Random);
             for (int x = 0; x < fakeXSize; x++)
-            {
                 for (int y = 0; y < fakeYSize; y++)
-                {
-                    var data = new NodeData { X = x, Y = y };
-                    if (x == 0 || y == 0 || x >= XSize + 1 || y >= YSize + 1 || kinds == 0)
-                        data.type = -1;
-                    else if (dealtFirstHalf < MapSize / 2)
-                    {
-                        data.type = Rng.Range(0, kinds);
-                        drawn.Add(data.type);
-                        dealtFirstHalf++;
-                    }
-                    else if (drawn.Count > 0)
-                    {
-                        int index = Rng.Range(0, drawn.Count);
-                        data.type = drawn[index];
-                        drawn.RemoveAt(index);
-                    }
-                    else
-                        // An odd count leaves one cell without a partner: it stays empty rather than unpaired.
-                        data.type = -1;
-                    nodeDataList.Add(data);
-                }
-            }
+                    nodeDataList.Add(new NodeData(grid, x, y));
+        }
+
+        /// <summary>Whether the two tiles show one animal and connect; on success the shape and its turning line
+        /// are recorded for the match motion.</summary>
+        public bool isMatched(NodeController firstNode, NodeController secondNode)
+        {
+            var a = firstNode.BasicData;
+            var b = secondNode.BasicData;
+            int t1 = a.type, t2 = b.type;
+            if (t1 == -1 || t2 == -1 || t1 != t2) return false;
+            if (!grid.Connects(a.X, a.Y, b.X, b.Y, out var shape, out var point)) return false;
+            Record(shape, point);
+            return true;
+        }
+
+        void Record(MatchType shape, Vector2Int point)
+        {
+            matchType = shape;
+            MatchedPoint = point;
         }
 
         /// <summary>The tile of the cell (x, y). In cell order this is one index; the search by record is kept for
@@ -111,23 +106,6 @@ namespace _Kestrel
                 if (node.BasicData.X == x && node.BasicData.Y == y) return node;
             Log.Message("Can't get node at this coordinates" + x + " - " + y);
             return null;
-        }
-
-        /// <summary>The emptiness test of the connection rules: one index into the map on the usual path.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        bool IsEmptyAt(int x, int y)
-        {
-            if ((uint)x < (uint)fakeXSize && (uint)y < (uint)fakeYSize)
-            {
-                int i = x * fakeYSize + y;
-                if (i < NodeMap.Count)
-                {
-                    var d = NodeMap[i].BasicData;
-                    if (d.X == x && d.Y == y) return d.type == -1;
-                }
-            }
-            var node = FindNodeAt(x, y);
-            return node != null && node.BasicData.type == -1;
         }
 
         /// <summary>The owned animals' pictures; with none owned, the free animals (or, failing those, every

@@ -1,6 +1,7 @@
 using _Kestrel;
 using Kestrel.Platform;
 using Xunit;
+using MatchType = _Kestrel.MatchType;
 
 namespace Kestrel.Tests.Board;
 
@@ -34,6 +35,34 @@ public class DeadBoardCheckTests
 
         Assert.Equal(framesUntilFound, frames);
         Assert.Equal(1, found);
+    }
+
+    [Fact]
+    public void A_search_that_waits_goes_on_with_the_cells_as_they_are_then()
+    {
+        // One row of 32 distinct animals: the first cell's 31 tests run 30, then 1.
+        var g = new BoardGrid(32, 1);
+        for (int x = 1; x <= 32; x++) g.Cells[g.Index(x, 1)] = x - 1;
+        var search = new PairSearch();
+        Assert.False(g.Search(ref search, 30, out _, out _));
+
+        // The last cell became the first one's partner while the search waited: it is the 31st test.
+        g.Cells[g.Index(32, 1)] = 0;
+        Assert.True(g.Search(ref search, 30, out var shape, out var point));
+        Assert.True(search.Found);
+        Assert.Equal(new Vector2Int(g.Index(1, 1), g.Index(32, 1)), search.Pair);
+        Assert.Equal((MatchType.Top, new Vector2Int(-1, 2)), (shape, point));
+
+        // Emptied while waiting, the first cell fails its last test; the rest of the row has no pair.
+        g.Cells[g.Index(32, 1)] = 31;
+        search = new PairSearch();
+        Assert.False(g.Search(ref search, 30, out _, out _));
+        g.Cells[g.Index(1, 1)] = -1;
+        // One failed test per batch from here: 1 + (30 + 29 + ... + 1) = 466, and a last batch that finds the end.
+        int batches = 0;
+        do batches++; while (!g.Search(ref search, 1, out _, out _));
+        Assert.False(search.Found);
+        Assert.Equal(466 + 1, batches);
     }
 
     [Fact]
