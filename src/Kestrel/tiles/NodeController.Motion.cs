@@ -46,56 +46,50 @@ namespace _Kestrel
             gameObject.Position = new Vector3(p.x, p.y, cur.z);
         }
 
-        IEnumerator CR_MoveToMatchedNode(NodeController MatchedNode)
-        {
-            float timePerUnit = 0.05f;
-            var startPos = Position2D;
-            var flight = new Tween(Vector2.Distance(Position2D, MatchedNode.Position2D) * timePerUnit);
-            while (flight.Running)
-            {
-                if (timePerUnit > 0.03f)
-                {
-                    timePerUnit -= 0.002f;
-                    flight.Duration = Vector2.Distance(Position2D, MatchedNode.Position2D) * timePerUnit;
-                }
-                SetPosition(Vector2.Lerp(startPos, MatchedNode.Position2D, flight.Advance()));
-                yield return null;
-            }
-            Arrive(MatchedNode, startPos);
-        }
+        /// <summary>A straight flight onto the partner (one row or one column).</summary>
+        IEnumerator CR_MoveToMatchedNode(NodeController MatchedNode) => CR_Fly(MatchedNode, null, 0.002f);
 
-        IEnumerator CR_MoveToMatchedNodeZigZag(NodeController MatchedNode, Vector2Int MatchedPoint)
+        /// <summary>A flight by the two corners the turning line gives, then onto the partner.</summary>
+        IEnumerator CR_MoveToMatchedNodeZigZag(NodeController MatchedNode, Vector2Int MatchedPoint) =>
+            CR_Fly(MatchedNode, MatchedPoint, 0.001f);
+
+        /// <summary>Flies through the corners of <paramref name="turningLine"/> (none: straight) onto the partner.
+        /// The time per unit starts at 0.05 s and falls by <paramref name="speedUp"/> a frame down to 0.03 s; the
+        /// legs share it, so the tile keeps the speed it has gained at each corner.</summary>
+        IEnumerator CR_Fly(NodeController MatchedNode, Vector2Int? turningLine, float speedUp)
         {
             NodeController? firstNode = null, secondNode = null;
-            if (MatchedPoint.x == -1)
+            if (turningLine is Vector2Int MatchedPoint)
             {
-                firstNode = NodeConvertHelper.GetNodeAt(BasicData.X, MatchedPoint.y);
-                secondNode = NodeConvertHelper.GetNodeAt(MatchedNode.BasicData.X, MatchedPoint.y);
-            }
-            else if (MatchedPoint.y == -1)
-            {
-                firstNode = NodeConvertHelper.GetNodeAt(MatchedPoint.x, BasicData.Y);
-                secondNode = NodeConvertHelper.GetNodeAt(MatchedPoint.x, MatchedNode.BasicData.Y);
+                if (MatchedPoint.x == -1)
+                {
+                    firstNode = NodeConvertHelper.GetNodeAt(BasicData.X, MatchedPoint.y);
+                    secondNode = NodeConvertHelper.GetNodeAt(MatchedNode.BasicData.X, MatchedPoint.y);
+                }
+                else if (MatchedPoint.y == -1)
+                {
+                    firstNode = NodeConvertHelper.GetNodeAt(MatchedPoint.x, BasicData.Y);
+                    secondNode = NodeConvertHelper.GetNodeAt(MatchedPoint.x, MatchedNode.BasicData.Y);
+                }
             }
 
             var startPos = Position2D;
-            // Shared by the three legs: the tile keeps the speed it has gained at each corner.
             float timePerUnit = 0.05f;
             for (int leg = 0; leg < 3; leg++)
             {
                 var target = leg == 0 ? firstNode : leg == 1 ? secondNode : MatchedNode;
                 if (target == null) continue;
                 var flight = new Tween(Vector2.Distance(Position2D, target.Position2D) * timePerUnit);
-                var tmpPos = Position2D;
+                var legStart = Position2D;
                 // A leg of length 0 (a path with one turn) takes no frame at all.
                 while (flight.Running && flight.Duration > 0)
                 {
                     if (timePerUnit > 0.03f)
                     {
-                        timePerUnit -= 0.001f;
+                        timePerUnit -= speedUp;
                         flight.Duration = Vector2.Distance(Position2D, target.Position2D) * timePerUnit;
                     }
-                    SetPosition(Vector2.Lerp(tmpPos, target.Position2D, flight.Advance()));
+                    SetPosition(Vector2.Lerp(legStart, target.Position2D, flight.Advance()));
                     yield return null;
                 }
             }
