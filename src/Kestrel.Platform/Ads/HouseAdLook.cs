@@ -15,8 +15,9 @@ public sealed record HouseAdLook
 
     /// <summary>The big line at the top of the full-window ad.</summary>
     public string Title { get; init; } = "";
-    /// <summary>The line under the picture, and a smaller one under it.</summary>
+    /// <summary>The line under the picture.</summary>
     public string Line { get; init; } = "";
+    /// <summary>A smaller line under <see cref="Line"/>.</summary>
     public string SubLine { get; init; } = "";
     public string BannerText { get; init; } = "";
 

@@ -2,9 +2,9 @@ namespace Kestrel.Platform.Ads;
 
 /// <summary>
 /// The full-window house ad of an open interstitial or rewarded ad: a dim backdrop that swallows every tap, a card
-/// with a picture and lines about what it advertises (see <see cref="HouseAdLook"/>), a countdown in real seconds and a close button. It lives on a layer
-/// at or above <see cref="InputRouter.SystemLayer"/>, so it takes input while the game is in the background.
-/// Main thread only.
+/// with a picture and lines about what it advertises (all of it from <see cref="HouseAdLook"/>), a countdown in
+/// real seconds and a close button. It lives on a layer at or above <see cref="InputRouter.SystemLayer"/>, so it
+/// takes input while the game is in the background. Main thread only.
 /// </summary>
 public sealed class HouseAdOverlay
 {

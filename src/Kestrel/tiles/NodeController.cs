@@ -146,13 +146,12 @@ namespace _Kestrel
 
         IEnumerator CR_Emerge(bool fadeOut)
         {
-            var rest = new Vector2(PictureRestScale, PictureRestScale);
             if (fadeOut)
             {
                 var shrink = Tween.HalfSecond();
                 while (shrink.Running)
                 {
-                    SetPictureScale(Vector2.Lerp(rest, Vector2.zero, shrink.Advance()));
+                    SetPictureScale(Vector2.Lerp(new Vector2(PictureRestScale, PictureRestScale), Vector2.zero, shrink.Advance()));
                     yield return null;
                 }
             }
@@ -163,7 +162,7 @@ namespace _Kestrel
             var grow = Tween.HalfSecond();
             while (grow.Running)
             {
-                SetPictureScale(Vector2.Lerp(Vector2.zero, rest, grow.Advance()));
+                SetPictureScale(Vector2.Lerp(Vector2.zero, new Vector2(PictureRestScale, PictureRestScale), grow.Advance()));
                 yield return null;
             }
         }
