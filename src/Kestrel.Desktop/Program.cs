@@ -36,6 +36,17 @@ catch (ContentException e)
     return 1;
 }
 
+// One copy per data folder: a second would write its own picture of the progress over the first one's. The lock
+// is the OS's, so a copy that was killed never blocks the next start.
+var dataDir = options.DataDir ?? DataFolder.Default();
+using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockState, out _);
+if (lockState == FolderLockState.InUse)
+{
+    Console.Error.WriteLine($"kestrel: Kestrel is already running with the data folder {dataDir}. "
+        + "Close that copy first, or start this one with --data-dir and another folder.");
+    return 3;
+}
+
 DesktopHost? host = null;
 try
 {

@@ -43,7 +43,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     RaylibAudio(Action<string> warn) { this.warn = warn; }
 
-    /// <summary>Opens the audio device; without one the game runs silently on the recording backend.</summary>
+    /// <summary>Opens the audio device; without one the game runs on a backend that plays and keeps nothing.</summary>
     public static IAudioBackend Open(Action<string> warn)
     {
         // Music is refilled once per frame; a larger stream buffer keeps it playing through slow frames and
@@ -57,7 +57,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!IsAudioDeviceReady())
         {
             warn("No audio device; the game runs silently.");
-            return new NullAudioBackend();
+            return new SilentAudioBackend();
         }
         return new RaylibAudio(warn);
     }

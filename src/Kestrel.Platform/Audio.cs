@@ -16,17 +16,16 @@ public interface IAudioBackend
     void SetSuspended(bool suspended) { }
 }
 
-/// <summary>Records what was asked of it; used headless and when no audio device exists.</summary>
-public sealed class NullAudioBackend : IAudioBackend
+/// <summary>No sound at all: the headless host, and a machine without an audio device. It keeps nothing, so a
+/// long silent run holds no more memory than a short one.</summary>
+public sealed class SilentAudioBackend : IAudioBackend
 {
-    public readonly List<string> Events = new();
     public bool Muted { get; set; }
-    public void Play(AudioSource s) => Events.Add($"play {s.gameObject.Name} {s.clip?.Name ?? "-"} loop={s.loop}");
-    public void Stop(AudioSource s) => Events.Add($"stop {s.gameObject.Name}");
-    public void Pause(AudioSource s) => Events.Add($"pause {s.gameObject.Name}");
-    public void UnPause(AudioSource s) => Events.Add($"unpause {s.gameObject.Name}");
-    public void PlayOneShot(AudioSource s, AudioClip clip, float v) => Events.Add($"oneshot {s.gameObject.Name} {clip.Name} {v}");
-    public void SetSuspended(bool suspended) => Events.Add(suspended ? "suspend" : "resume");
+    public void Play(AudioSource s) { }
+    public void Stop(AudioSource s) { }
+    public void Pause(AudioSource s) { }
+    public void UnPause(AudioSource s) { }
+    public void PlayOneShot(AudioSource s, AudioClip clip, float v) { }
 }
 
 /// <summary>One audio channel: a clip that can loop, plus overlapping one-shot plays.</summary>

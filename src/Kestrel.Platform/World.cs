@@ -54,6 +54,9 @@ public sealed class World : IDisposable
     public Camera Camera { get; }
     public Logger Logger { get; }
     public PreferenceStore Prefs { get; }
+    readonly DataFolderLock? folderLock;
+    /// <summary>Whether this world holds its data folder's lock (no other copy of the game uses it).</summary>
+    public bool HoldsDataFolder => folderLock != null;
     public RandomSource Random { get; }
     public ContentLoader Content { get; }
     public IAudioBackend Audio { get; }
@@ -83,13 +86,36 @@ public sealed class World : IDisposable
             // No data folder: the game still runs, it just cannot keep anything.
             dataDirProblem = e.Message;
         }
-        Logger = new Logger(Options.LogToFile && dataDirProblem == null ? Path.Combine(Options.DataDir, "kestrel.log") : null, Options.LogToStderr);
+        // One copy of the game per data folder: two would each write their own picture of the progress over
+        // the other's. A copy that finds the folder taken runs on, saving nothing.
+        var lockState = FolderLockState.Unavailable;
+        string? lockProblem = null;
+        if (dataDirProblem == null) folderLock = DataFolderLock.TryAcquire(Options.DataDir, out lockState, out lockProblem);
+        bool inUse = lockState == FolderLockState.InUse;
+        // The log file is the holder's too.
+        Logger = new Logger(Options.LogToFile && dataDirProblem == null && !inUse ? Path.Combine(Options.DataDir, "kestrel.log") : null, Options.LogToStderr);
+        string? notSaving = null;
         if (dataDirProblem != null)
+        {
             Logger.Write(LogLevel.Warning, $"Data folder {Options.DataDir} cannot be created ({dataDirProblem}); nothing will be kept after this run.");
-        Prefs = new PreferenceStore(Path.Combine(Options.DataDir, "prefs.json"), Logger);
+            notSaving = "its data folder cannot be created";
+        }
+        else if (inUse)
+        {
+            Logger.Write(LogLevel.Warning, $"Another copy of the game is using the data folder {Options.DataDir}; this one saves nothing.");
+            notSaving = "another copy of the game is using its data folder";
+        }
+        else if (folderLock == null)
+            Logger.Write(LogLevel.Warning, $"Data folder {Options.DataDir} cannot be locked ({lockProblem}); a second copy of the game would not be noticed.");
+        if (folderLock != null)
+        {
+            int stale = AppFiles.RemoveStaleTemporaryFiles(Options.DataDir);
+            if (stale > 0) Logger.Write(LogLevel.Message, $"Removed {stale} temporary file{(stale == 1 ? "" : "s")} that an interrupted run left in {Options.DataDir}.");
+        }
+        Prefs = new PreferenceStore(Path.Combine(Options.DataDir, "prefs.json"), Logger, notSaving);
         Random = new RandomSource(Options.Seed);
         Content = new ContentLoader(Options.ContentDir, Logger);
-        Audio = Options.Audio ?? new NullAudioBackend();
+        Audio = Options.Audio ?? new SilentAudioBackend();
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
         Input = new InputRouter(this);
@@ -233,6 +259,8 @@ public sealed class World : IDisposable
         if (on) pauseReasons.Add(reason); else pauseReasons.Remove(reason);
         bool after = IsPaused;
         if (before == after) return;
+        // A phone may end an application in the background without a word; keep everything first.
+        if (after) Prefs.Commit();
         Audio.SetSuspended(after);
         foreach (var c in components.ToList())
             if (c.awoken && !c.destroyed && c.isActiveAndEnabled) c.CallOnApplicationPause(after);
@@ -268,6 +296,7 @@ public sealed class World : IDisposable
         {
             // The background: game time stands still and no component runs.
             DeltaTime = 0;
+            Prefs.Commit();
             return;
         }
         DeltaTime = frameTime;
@@ -296,6 +325,8 @@ public sealed class World : IDisposable
         Routines.Step();
         Delayed.Step();
         FlushDestroyed();
+        // Whatever the frame changed goes to the disk in one write, off the main thread.
+        Prefs.Commit();
     }
 
     internal void Destroy(SceneObject o)
@@ -379,6 +410,7 @@ public sealed class World : IDisposable
         foreach (var r in resets) r();
         Prefs.Dispose();
         Logger.Dispose();
+        folderLock?.Dispose();
         if (Current == this) Current = null;
     }
 }

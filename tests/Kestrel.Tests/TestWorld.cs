@@ -13,13 +13,13 @@ public sealed class TestWorld : IDisposable
     readonly bool ownsDir;
     public World World { get; }
     public string DataDir { get; }
-    public NullAudioBackend Audio { get; }
+    public RecordingAudioBackend Audio { get; }
 
     public TestWorld(int seed = 1, string? dataDir = null)
     {
         ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
-        Audio = new NullAudioBackend();
+        Audio = new RecordingAudioBackend();
         World = new World(new WorldOptions { DataDir = DataDir, Seed = seed, Audio = Audio, LogToFile = false, LogToStderr = false });
     }
 
@@ -52,4 +52,17 @@ public sealed class TestWorld : IDisposable
 
     /// <summary>Keep the data folder after disposal (a test that restarts the game on it deletes it itself).</summary>
     public bool KeepDir { get; set; }
+}
+
+/// <summary>Records what was asked of the audio device, so tests can see which sounds played.</summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    public readonly List<string> Events = new();
+    public bool Muted { get; set; }
+    public void Play(AudioSource s) => Events.Add($"play {s.gameObject.Name} {s.clip?.Name ?? "-"} loop={s.loop}");
+    public void Stop(AudioSource s) => Events.Add($"stop {s.gameObject.Name}");
+    public void Pause(AudioSource s) => Events.Add($"pause {s.gameObject.Name}");
+    public void UnPause(AudioSource s) => Events.Add($"unpause {s.gameObject.Name}");
+    public void PlayOneShot(AudioSource s, AudioClip clip, float v) => Events.Add($"oneshot {s.gameObject.Name} {clip.Name} {v}");
+    public void SetSuspended(bool suspended) => Events.Add(suspended ? "suspend" : "resume");
 }

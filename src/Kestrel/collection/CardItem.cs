@@ -68,12 +68,17 @@ namespace _Kestrel
         {
             if (myData == null) return;
             var wallet = CoinManager.Instance;
-            if (wallet == null || !wallet.Pay(myData.price))
+            // The payment and the ownership mark reach the disk in one write: after any crash the player has
+            // either the coins or the animal, never neither.
+            using (Prefs.Batch())
             {
-                UIManager.Instance?.confirmPopup.ShowNoPopup("Not enough coin :((", null, null);
-                return;
+                if (wallet == null || !wallet.Pay(myData.price))
+                {
+                    UIManager.Instance?.confirmPopup.ShowNoPopup("Not enough coin :((", null, null);
+                    return;
+                }
+                OnPayComplete?.Invoke();
             }
-            OnPayComplete?.Invoke();
             myData.hasPurchased = true;
             ShowOnSaleState(true, 0);
             SoundManager.Instance?.PlaySound("purchased", 1f);

@@ -37,6 +37,12 @@ public class SaveManager : Singleton<SaveManager>
             a.hasPurchased = free;
         }
         var path = SavePath;
+        var notSaving = Prefs.NotSaving;
+        if (notSaving != null)
+        {
+            Log.Message($"Save file {path} is not written: progress is not being saved ({notSaving}).");
+            return;
+        }
         try
         {
             AppFiles.WriteAllTextAtomic(path, JsonUtility.ToJson(initial));
@@ -52,41 +58,35 @@ public class SaveManager : Singleton<SaveManager>
     void LoadByJSON()
     {
         var path = SavePath;
-        if (!File.Exists(path))
+        // A damaged file is never overwritten by a guess: it is moved aside, and its last good copy (kept at every
+        // load that parses) takes its place.
+        var state = AppFiles.ReadDataFile<Save>(path, "Save file", Parse, mayWrite: Prefs.NotSaving == null, keepGoodCopy: true,
+            out var loaded, out var warning);
+        if (state == DataFileState.Missing)
         {
             Log.Message("NOT FOUND FILE");
             return;
         }
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Save file {path} cannot be read ({e.Message}); the collection goes on without it.");
-            return;
-        }
-        Save? loaded;
-        try
-        {
-            loaded = JsonUtility.FromJson<Save>(text);
-            if (loaded?.animals == null) throw new JsonException("it holds no list of animals");
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
-        {
-            // Never overwritten by a guess: the damaged file is kept beside the new state for a look later.
-            var aside = AppFiles.MoveAside(path);
-            Log.Warning(aside != null
-                ? $"Save file {path} is damaged ({e.Message}); moved aside to {Path.GetFileName(aside)}."
-                : $"Save file {path} is damaged ({e.Message}) and could not be moved aside.");
-            return;
-        }
+        if (warning != null) Log.Warning(loaded == null ? warning + " The collection goes on without it." : warning);
+        if (loaded == null) return;
         int unresolved = loaded.animals.Count(a => a == null);
         if (unresolved > 0)
             Log.Warning($"Save file {path} refers to {unresolved} of {loaded.animals.Count} entries that this run does not have; they load as empty references.");
         save = loaded;
         OnSaveHasLoaded(save);
         Log.Message("******LOADED******");
+    }
+
+    static (Save? value, string? error) Parse(string text)
+    {
+        try
+        {
+            var loaded = JsonUtility.FromJson<Save>(text);
+            return loaded?.animals == null ? (null, "it holds no list of animals") : (loaded, null);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
+        {
+            return (null, e.Message);
+        }
     }
 }

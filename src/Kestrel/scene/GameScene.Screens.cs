@@ -53,6 +53,10 @@ namespace _Kestrel
                 "Tap two matching animals that can be joined\nby a line with at most two turns.",
                 Style.FontSmall, new Color(1, 1, 1, 0.75f));
 
+            // Shown only while progress is not being saved; the reason is the store's.
+            var notSaving = UiKit.Text(w, "NotSaving", home, new Vector2(0, -5.45f), "", Style.FontSmall, Style.Gold);
+            notSaving.gameObject.SetActive(false);
+
             var menu = home.AddComponent<MainMenu>();
             menu.containerCanvasGroup = group;
             menu.showAtStart = true;
@@ -60,6 +64,7 @@ namespace _Kestrel
             menu.timeModeBtn = timeMode;
             menu.galleryBtn = gallery;
             menu.timeModeLevelText = reached;
+            menu.notSavingText = notSaving;
             ctx.MainMenu = menu;
         }
 

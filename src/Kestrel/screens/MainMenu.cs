@@ -11,6 +11,10 @@ namespace _Kestrel
         /// <summary>Optional: shows on the Time mode button which level the player has reached.</summary>
         internal Label? timeModeLevelText;
         int shownLevel = -1;
+        /// <summary>Optional: says so while progress is not being saved (a file that cannot be read, a folder
+        /// that cannot be written).</summary>
+        internal Label? notSavingText;
+        string? shownNotSaving;
 
         protected override void OnEnable()
         {
@@ -50,11 +54,22 @@ namespace _Kestrel
 
         protected override void Update()
         {
+            ShowNotSaving();
             if (timeModeLevelText == null) return;
             var level = GameManager.Instance?.Level;
             if (level == null || level.currentIndex == shownLevel) return;
             shownLevel = level.currentIndex;
             timeModeLevelText.text = "LVL " + (shownLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        void ShowNotSaving()
+        {
+            if (notSavingText == null) return;
+            var reason = Prefs.NotSaving;
+            if (reason == shownNotSaving && notSavingText.gameObject.ActiveSelf == (reason != null)) return;
+            shownNotSaving = reason;
+            if (reason != null) notSavingText.text = $"Progress is not being saved: {reason}.";
+            notSavingText.gameObject.SetActive(reason != null);
         }
 
         void OnGameStateChanged(GameState newState, GameState oldState)

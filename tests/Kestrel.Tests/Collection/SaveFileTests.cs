@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Kestrel.Platform;
 using Xunit;
 
@@ -184,46 +183,71 @@ public class SaveFileTests
         Assert.True(cat.hasPurchased);
         Assert.False(tiger.hasPurchased);
         Assert.False(tw.Log.Contains("******SAVED******"));
-        var warning = Assert.Single(tw.Log.Lines, l => l.level == LogLevel.Warning);
-        Assert.Contains(SavePath(tw), warning.text);
-        Assert.Contains("cannot be written", warning.text);
-        Assert.True(tw.Log.Contains("NOT FOUND FILE"));
+        var warnings = tw.Log.Lines.Where(l => l.level == LogLevel.Warning).ToArray();
+        Assert.Equal(2, warnings.Length);
+        Assert.All(warnings, w => Assert.Contains(SavePath(tw), w.text));
+        Assert.Contains("cannot be written", warnings[0].text);
+        // The load finds the folder and leaves it be.
+        Assert.Contains("cannot be read", warnings[1].text);
+        Assert.True(Directory.Exists(SavePath(tw)));
     }
 
-    [UnwritableFolderFact]
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void AReadOnlyDataFolderIsAWarningAndTheFirstRunIsStillDone()
+    [Fact]
+    public void ADataFolderThatTakesNoWritesIsAWarningAndTheFirstRunIsStillDone()
     {
         using var tw = new TestWorld();
         var cat = Entry("cat", 0);
         Manager(tw, cat);
-        File.SetUnixFileMode(tw.DataDir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        // Root writes into a read-only folder, but not into a folder that has become a file.
+        var moved = tw.DataDir + ".moved";
+        Directory.Move(tw.DataDir, moved);
+        File.WriteAllText(tw.DataDir, "not a folder");
         try
         {
             tw.Step(3);
             Assert.True(cat.hasPurchased);
             Assert.False(tw.Log.Contains("******SAVED******"));
-            Assert.Contains(tw.Log.Lines, l => l.level == LogLevel.Warning && l.text.Contains(SavePath(tw)));
+            Assert.Contains(tw.Log.Lines, l => l.level == LogLevel.Warning && l.text.Contains(SavePath(tw)) && l.text.Contains("cannot be written"));
             Assert.True(tw.Log.Contains("NOT FOUND FILE"));
         }
         finally
         {
-            File.SetUnixFileMode(tw.DataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            tw.World.Prefs.WaitForWriter();
+            File.Delete(tw.DataDir);
+            Directory.Move(moved, tw.DataDir);
         }
     }
 
-    /// <summary>Runs only where mode bits can stop a write: not on Windows, not as root.</summary>
-    sealed class UnwritableFolderFactAttribute : FactAttribute
+    [Fact]
+    public void ADamagedFileFallsBackToTheLastGoodCopyKeptAtTheLastLoadAndIsPutBack()
     {
-        [DllImport("libc", EntryPoint = "geteuid")]
-        static extern uint GetEuid();
-
-        public UnwritableFolderFactAttribute()
+        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            if (OperatingSystem.IsWindows())
-                Skip = "Read-only folders by mode bits are a Unix matter.";
-            else if (GetEuid() == 0)
-                Skip = "Running as root: chmod cannot make a folder unwritable for root.";
+            string written;
+            using (var first = new TestWorld(dataDir: dir))
+            {
+                Manager(first, Entry("cat", 0));
+                first.Step();
+                written = File.ReadAllText(SavePath(first));
+                Assert.Equal(written, File.ReadAllText(SavePath(first) + ".bak"));
+            }
+            File.WriteAllText(Path.Combine(dir, "GameData.text"), "{\"animals\":[{\"instan");
+
+            using var later = new TestWorld(dataDir: dir);
+            var sm = Manager(later, Entry("cat", 0));
+            var loads = ListenForLoads();
+            later.Step();
+            Assert.Single(loads);
+            Assert.NotNull(sm.save);
+            Assert.True(later.Log.Contains("******LOADED******"));
+            var warning = Assert.Single(later.Log.Lines, l => l.level == LogLevel.Warning);
+            var aside = Assert.Single(Directory.GetFiles(dir, "GameData.text.damaged-*"));
+            Assert.Contains(SavePath(later), warning.text);
+            Assert.Contains(Path.GetFileName(aside), warning.text);
+            Assert.Contains("GameData.text.bak", warning.text);
+            Assert.Equal(written, File.ReadAllText(SavePath(later)));
         }
+        finally { Directory.Delete(dir, true); }
     }
 }

@@ -40,16 +40,19 @@ public class CoinWalletTests
     [InlineData(9, "pay", 9, true, 0, 0)]
     [InlineData(9, "pay", 4, true, 5, 5)]
     [InlineData(9, "pay", 10, false, 9, null)]
-    public void EveryChangeIsStoredAtOnce(int balance, string op, int value, bool paid, int after, int? stored)
+    public void EveryChangeIsStoredByTheEndOfItsFrame(int balance, string op, int value, bool paid, int after, int? stored)
     {
         using var tw = new TestWorld();
         tw.World.Prefs.SetInt(Key, balance);
         var w = Wallet(tw);
         Assert.Equal(balance, w.CoinAmount);
+        tw.World.Prefs.Flush();
         File.Delete(tw.World.Prefs.FilePath); // so a write shows up on disk
 
         if (op == "add") w.AddCoin(value);
         else Assert.Equal(paid, w.Pay(value));
+        tw.Step();
+        tw.World.Prefs.WaitForWriter();
 
         Assert.Equal(after, w.CoinAmount);
         Assert.Equal(stored, StoredOnDisk(tw));
