@@ -83,6 +83,9 @@ public sealed class PreferenceStore : IDisposable
         catch (JsonException e) { return (null, e.Message); }
     }
 
+    /// <summary>Every value, in key order (tools and tests).</summary>
+    public IReadOnlyDictionary<string, int> Values => values;
+
     public bool HasKey(string key) => values.ContainsKey(key);
     public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) ? v : defaultValue;
 
