@@ -167,8 +167,9 @@ public static class Checker
         }
         int coins = disk.GetValueOrDefault(CoinKey);
         int min = sameOwnership.Min(s => s.GetValueOrDefault(CoinKey)), max = sameOwnership.Max(s => s.GetValueOrDefault(CoinKey));
-        if (coins < min) f.CoinsLost += min - coins;
-        else if (coins > max) f.CoinsDoubled += coins - max;
+        // A gap of exactly an animal's price is a purchase half stored: paid and not owned, or owned for free.
+        if (coins < min) { if (prices.Values.Contains(min - coins)) f.PurchasesLost++; else f.CoinsLost += min - coins; }
+        else if (coins > max) { if (prices.Values.Contains(coins - max)) f.PurchasesDoubled++; else f.CoinsDoubled += coins - max; }
         else f.OtherMismatches++;
         return f;
     }

@@ -54,7 +54,7 @@ namespace _Kestrel
                 Style.FontSmall, new Color(1, 1, 1, 0.75f));
 
             // Shown only while progress is not being saved; the reason is the store's.
-            var notSaving = UiKit.Text(w, "NotSaving", home, new Vector2(0, -5.45f), "", Style.FontSmall, Style.Gold);
+            var notSaving = UiKit.Text(w, "NotSaving", home, new Vector2(0, -5.5f), "", Style.FontSmall, Style.Gold);
             notSaving.gameObject.SetActive(false);
 
             var menu = home.AddComponent<MainMenu>();

@@ -68,7 +68,7 @@ namespace _Kestrel
             var reason = Prefs.NotSaving;
             if (reason == shownNotSaving && notSavingText.gameObject.ActiveSelf == (reason != null)) return;
             shownNotSaving = reason;
-            if (reason != null) notSavingText.text = $"Progress is not being saved: {reason}.";
+            if (reason != null) notSavingText.text = $"Progress is not being saved:\n{reason}.";
             notSavingText.gameObject.SetActive(reason != null);
         }
 

@@ -7,7 +7,7 @@ public class NotSavingNoticeTests
 {
     [Theory]
     [InlineData(false, null)]
-    [InlineData(true, "Progress is not being saved: prefs.json cannot be read.")]
+    [InlineData(true, "Progress is not being saved:\nprefs.json cannot be read.")]
     public void The_home_screen_says_so_while_progress_is_not_being_saved(bool unreadable, string? notice)
     {
         var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
