@@ -30,7 +30,7 @@ public sealed class Figures
 
     public string Report() =>
         $"soak: {Kills} kills ({RandomKills} at random moments, {ExactKills} at exact points before or after a rename), "
-        + $"{CleanRuns} clean runs; {Writes} writes landed, {Purchases} purchases, {CoinsEarned} coins earned\n"
+        + $"{CleanRuns} clean runs; {Writes} snapshots on disk, {Purchases} purchases, {CoinsEarned} coins earned\n"
         + $"soak: files damaged {FilesDamaged}, coins lost {CoinsLost}, coins doubled {CoinsDoubled}, "
         + $"purchases lost {PurchasesLost}, purchases doubled {PurchasesDoubled}, stray files {StrayFiles}, "
         + $"loads differing from disk {LoadsDiffering}, other mismatches {OtherMismatches}, clean exits failing {CleanExitsFailing}";
