@@ -2,22 +2,23 @@ using System.Buffers.Binary;
 
 namespace Kestrel.Platform;
 
-/// <summary>Finds the content folder: beside the executable, or up the tree from it (running from a checkout).</summary>
+/// <summary>
+/// Finds the content folder: the one named on the command line, else KESTREL_CONTENT_DIR, else the folder beside
+/// the executable. Nothing else is searched, so a copy of the game that lacks its content says so instead of
+/// quietly using some other copy (a build inside a checkout has its content copied beside it).
+/// </summary>
 public static class ContentFolder
 {
-    public static string Find()
+    public const string EnvironmentVariable = "KESTREL_CONTENT_DIR";
+
+    public static string Find(string? chosen = null) =>
+        Resolve(chosen, Environment.GetEnvironmentVariable(EnvironmentVariable), AppContext.BaseDirectory);
+
+    internal static string Resolve(string? chosen, string? fromEnvironment, string programFolder)
     {
-        var env = Environment.GetEnvironmentVariable("KESTREL_CONTENT_DIR");
-        if (!string.IsNullOrWhiteSpace(env)) return env;
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-        {
-            for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
-            {
-                var c = Path.Combine(d.FullName, "content");
-                if (Directory.Exists(Path.Combine(c, "Images"))) return c;
-            }
-        }
-        return Path.Combine(AppContext.BaseDirectory, "content");
+        if (!string.IsNullOrWhiteSpace(chosen)) return Path.GetFullPath(chosen);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
+        return Path.Combine(programFolder, "content");
     }
 }
 
@@ -74,6 +75,8 @@ public sealed class AudioClip : Asset
 /// <summary>Loads pictures, sounds and data files by resource path ("Images/name") from the content folder.</summary>
 public sealed class ContentLoader
 {
+    /// <summary>Sound file types in the order they are looked for.</summary>
+    public static IReadOnlyList<string> SoundExtensions => soundExtensions;
     static readonly string[] soundExtensions = { ".ogg", ".wav", ".mp3", ".flac" };
     readonly Logger log;
     public string Root { get; }

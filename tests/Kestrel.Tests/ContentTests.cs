@@ -47,6 +47,90 @@ public class ContentTests
         finally { Directory.Delete(dir, true); }
     }
 
+    // Each case damages one shipped clip the way a bad download or disk does; the message names the file and why.
+    [Theory]
+    [InlineData("bg.ogg", "cut", "cut off")]
+    [InlineData("select.ogg", "flip", "checksum does not match")]
+    [InlineData("win.ogg", "text", "not an Ogg file")]
+    [InlineData("lose.ogg", "empty", "is empty")]
+    [InlineData("button.wav", "cut", "chunk is cut off")]
+    [InlineData("button.wav", "whole", null)]
+    public void DamagedSoundStopsWithAMessageNamingIt(string file, string damage, string? expected)
+    {
+        var dir = CopyContent();
+        try
+        {
+            var sounds = Path.Combine(dir, "Sounds");
+            var path = Path.Combine(sounds, file);
+            if (file.EndsWith(".wav"))
+            {
+                // A WAV stands in for the Ogg clip of the same name.
+                File.Delete(Path.ChangeExtension(path, ".ogg"));
+                File.WriteAllBytes(path, Wav(seconds: 0.1f));
+            }
+            var bytes = File.ReadAllBytes(path);
+            bytes = damage switch
+            {
+                "cut" => bytes[..(bytes.Length / 2)],
+                "flip" => Flip(bytes, bytes.Length / 2),
+                "text" => "not a sound"u8.ToArray(),
+                "empty" => Array.Empty<byte>(),
+                _ => bytes,
+            };
+            File.WriteAllBytes(path, bytes);
+
+            if (expected == null) { GameContent.Load(dir); return; }
+            var e = Assert.Throws<ContentException>(() => GameContent.Load(dir));
+            Assert.Contains(path, e.Message);
+            Assert.Contains(expected, e.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    static byte[] Flip(byte[] b, int at) { b[at] ^= 0x55; return b; }
+
+    /// <summary>A mono 16-bit PCM WAV of silence.</summary>
+    static byte[] Wav(float seconds)
+    {
+        const int rate = 22050;
+        int dataBytes = (int)(rate * seconds) * 2;
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(dataBytes); w.Write(new byte[dataBytes]);
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    [Theory]
+    [InlineData("/opt/chosen", "/opt/from-env", "/opt/chosen")]
+    [InlineData(null, "/opt/from-env", "/opt/from-env")]
+    [InlineData(" ", "", "/games/kestrel/content")]
+    [InlineData(null, null, "/games/kestrel/content")]
+    public void ContentIsTheChosenFolderElseTheOneBesideTheProgram(string? chosen, string? env, string expected)
+    {
+        Assert.Equal(Path.GetFullPath(expected), Path.GetFullPath(ContentFolder.Resolve(chosen, env, "/games/kestrel")));
+    }
+
+    [Fact]
+    public void AProgramWithoutContentBesideItDoesNotFindAnotherCopy()
+    {
+        // A program folder inside a tree that has content higher up, as a build inside a checkout has.
+        var root = Path.Combine(Path.GetTempPath(), "kestrel-tree-" + Guid.NewGuid().ToString("N"));
+        var program = Path.Combine(root, "bin", "game");
+        Directory.CreateDirectory(Path.Combine(root, "content", "Images"));
+        Directory.CreateDirectory(program);
+        try
+        {
+            var folder = ContentFolder.Resolve(null, null, program);
+            Assert.Equal(Path.Combine(program, "content"), folder);
+            var e = Assert.Throws<ContentException>(() => GameContent.Load(folder));
+            Assert.Contains($"Content folder {folder} does not exist", e.Message);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     static string CopyContent()
     {
         var src = ContentFolder.Find();

@@ -25,13 +25,16 @@ namespace _Kestrel
         public static GameContent Load(string root)
         {
             if (!Directory.Exists(root))
-                throw new ContentException($"Content folder {root} does not exist.");
+                throw new ContentException($"Content folder {root} does not exist. The game's content/ folder belongs " +
+                    $"beside the program; copy the whole release folder, or name the folder with --content-dir or {ContentFolder.EnvironmentVariable}.");
             var animals = LoadAnimals(Path.Combine(root, "animals.json"), root);
             var rules = LoadLevels(Path.Combine(root, "levels.json"));
             foreach (var id in SoundIds)
             {
-                bool found = new[] { ".ogg", ".wav", ".mp3", ".flac" }.Any(ext => File.Exists(Path.Combine(root, "Sounds", id + ext)));
-                if (!found) throw new ContentException($"{Path.Combine(root, "Sounds")}: the sound \"{id}\" is missing.");
+                var file = ContentLoader.SoundExtensions.Select(ext => Path.Combine(root, "Sounds", id + ext)).FirstOrDefault(File.Exists);
+                if (file == null) throw new ContentException($"{Path.Combine(root, "Sounds")}: the sound \"{id}\" is missing.");
+                var problem = SoundFile.Problem(file);
+                if (problem != null) throw new ContentException($"{file}: the sound \"{id}\" is damaged: {problem}.");
             }
             return new GameContent { Root = root, Animals = animals, LevelRules = rules };
         }
