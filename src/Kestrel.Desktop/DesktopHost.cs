@@ -32,10 +32,11 @@ public sealed class DesktopHost : IDisposable
     readonly TextureAtlas? atlas;
     readonly FrameStats stats = new();
     AutoPlayer? autoPlayer;
+    readonly PointerTracker pointer;
+    readonly HostTrace? trace;
     readonly long processStart;
     int targetFps;
-    bool background, pressing, minimisedPace;
-    System.Numerics.Vector2 lastMouse;
+    bool background, minimisedPace;
     ViewTransform view;
 
     /// <summary>Opens the window and the audio device, then builds the world and the scene.</summary>
@@ -73,6 +74,8 @@ public sealed class DesktopHost : IDisposable
         draw = new RaylibDraw(font, atlas, world.Logger);
         scene = GameScene.Build(world, content);
         if (options.AutoPlay) autoPlayer = AutoPlayer.Attach(scene);
+        pointer = new PointerTracker(world.Input);
+        if (options.Trace) trace = new HostTrace(world.Logger);
         targetFps = DesktopWindow.TargetFps();
         SetTargetFPS(targetFps);
     }
@@ -98,6 +101,7 @@ public sealed class DesktopHost : IDisposable
             float dt = MathF.Min((float)(realMs / 1000.0), MaxFrameTime);
 
             view = ViewTransform.Fit(GetScreenWidth(), GetScreenHeight());
+            trace?.Window(GetScreenWidth(), GetScreenHeight(), view);
             TrackBackground();
             HandleKeys();
             HandlePointer();
@@ -106,16 +110,10 @@ public sealed class DesktopHost : IDisposable
             long t0 = Stopwatch.GetTimestamp();
             world.Step(dt);
             long t1 = Stopwatch.GetTimestamp();
+            if (trace != null && scene.GameManager != null) trace.State(scene.GameManager.currentState);
 
             BeginDrawing();
-            ClearBackground(Bars);
-            if (!IsWindowMinimized())
-            {
-                BeginScissorMode((int)MathF.Floor(view.OffsetX), (int)MathF.Floor(view.OffsetY),
-                    (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
-                draw.DrawWorld(world, view);
-                EndScissorMode();
-            }
+            DrawFrame();
             long t2 = Stopwatch.GetTimestamp();
             EndDrawing();
 
@@ -125,10 +123,36 @@ public sealed class DesktopHost : IDisposable
             if (options.Frames is long limit && frames >= limit) break;
         }
         stats.LoopCpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
-        if (pressing) { world.Input.PointerUp(view.ToLogical(lastMouse.X, lastMouse.Y)); pressing = false; }
+        CancelPress();
+        if (options.WindowShot != null) WriteWindowShot(options.WindowShot);
         if (options.Screenshot != null) WriteScreenshot(options.Screenshot);
-        if (options.Stats) Console.WriteLine(stats.Report());
+        if (options.Stats)
+        {
+            Console.WriteLine(stats.Report());
+            Console.WriteLine(audio is RaylibAudio sound ? sound.Report : "sound: no device, silent");
+        }
         if (autoPlayer != null) Console.WriteLine(autoPlayer.Summary);
+    }
+
+    /// <summary>One frame into the window: the bars, then the view over them.</summary>
+    void DrawFrame()
+    {
+        ClearBackground(Bars);
+        if (IsWindowMinimized()) return;
+        BeginScissorMode((int)MathF.Floor(view.OffsetX), (int)MathF.Floor(view.OffsetY),
+            (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
+        draw.DrawWorld(world, view);
+        EndScissorMode();
+    }
+
+    /// <summary>The last frame once more, read back from the window before it is presented.</summary>
+    void WriteWindowShot(string path)
+    {
+        BeginDrawing();
+        DrawFrame();
+        try { Snapshots.WriteWindow(path); }
+        finally { EndDrawing(); }
+        world.Logger.Write(LogLevel.Message, $"Window picture written to {path}.");
     }
 
     void TrackBackground()
@@ -141,7 +165,7 @@ public sealed class DesktopHost : IDisposable
         {
             background = bg;
             world.Logger.Write(LogLevel.Message, bg ? "The window is in the background; the game is paused." : "The window is back; the game goes on.");
-            if (bg && pressing) { world.Input.PointerUp(view.ToLogical(lastMouse.X, lastMouse.Y)); pressing = false; }
+            if (bg) CancelPress();
             world.SetBackground(BackgroundReason, bg);
         }
         if (minimised != minimisedPace)
@@ -167,26 +191,13 @@ public sealed class DesktopHost : IDisposable
     void HandlePointer()
     {
         var m = GetMousePosition();
-        var p = view.ToLogical(m.X, m.Y);
-        if (!pressing)
-        {
-            // A press that starts on the bars outside the view is nobody's.
-            if (IsMouseButtonPressed(MouseButton.Left) && view.Contains(m.X, m.Y))
-            {
-                pressing = true;
-                world.Input.PointerDown(p);
-            }
-        }
-        else if (!IsMouseButtonDown(MouseButton.Left) || IsMouseButtonReleased(MouseButton.Left))
-        {
-            pressing = false;
-            world.Input.PointerUp(p);
-        }
-        else if (m != lastMouse)
-        {
-            world.Input.PointerMove(p);
-        }
-        lastMouse = m;
+        var change = pointer.Frame(view, m.X, m.Y, IsMouseButtonDown(MouseButton.Left));
+        if (change != PointerChange.None) trace?.Pointer(change, m.X, m.Y, pointer.Position, world);
+    }
+
+    void CancelPress()
+    {
+        if (pointer.Cancel()) trace?.Cancelled(pointer.Position, world);
     }
 
     void WriteScreenshot(string path)
@@ -210,13 +221,7 @@ public sealed class DesktopHost : IDisposable
                 // the picture is what the window shows, so it has none.
                 ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
                 if (k != 1) ImageResize(ref img, Camera.LogicalWidth, Camera.LogicalHeight);
-                var dir = Path.GetDirectoryName(path);
-                try { if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    throw new IOException($"Screenshot {path}: its folder cannot be made ({e.Message}).", e);
-                }
-                if (!ExportImage(img, path)) throw new IOException($"Screenshot {path} could not be written.");
+                Snapshots.Save(img, path, "Screenshot");
             }
             finally { UnloadImage(img); }
         }

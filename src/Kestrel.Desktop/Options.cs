@@ -12,27 +12,37 @@ public sealed class UsageException : Exception
 public sealed class Options
 {
     public string? DataDir { get; private set; }
+    public string? ContentDir { get; private set; }
     public int? Seed { get; private set; }
     public int? Width { get; private set; }
     public int? Height { get; private set; }
     public long? Frames { get; private set; }
     public string? Screenshot { get; private set; }
+    public string? WindowShot { get; private set; }
     public bool AutoPlay { get; private set; }
     public bool Stats { get; private set; }
+    public bool Trace { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     public const string Usage =
         """
-        Usage: Kestrel.Desktop [options]
+        Usage: Kestrel [options]
 
           --data-dir DIR     folder for preferences, the save file and the log
                              (default: KESTREL_DATA_DIR, else the per-user data folder)
+          --content-dir DIR  the game's pictures, sounds and data
+                             (default: KESTREL_CONTENT_DIR, else content/ beside the program)
           --seed N           seed the random numbers (a repeatable game)
           --size WxH         window size in pixels, e.g. 540x960
           --frames N         quit after N frames
           --screenshot FILE  write the last frame (1080 x 1920) as a PNG before quitting
+          --window-shot FILE write what the window shows (bars included) as a PNG before quitting
           --autoplay         let the computer play
-          --stats            print frame-time figures at exit
+          --stats            print frame-time and sound figures at exit
+          --trace            log the window's view, every press and release and what took it,
+                             and each change of the game's state
+          --version          print the version
           --help             show this text
 
         Keys: Esc goes back, F11 or Alt+Enter toggles fullscreen, M mutes.
@@ -68,6 +78,11 @@ public sealed class Options
                     if (string.IsNullOrWhiteSpace(dir)) throw new UsageException("--data-dir needs a folder.");
                     o.DataDir = Path.GetFullPath(dir);
                     break;
+                case "--content-dir":
+                    var content = Value();
+                    if (string.IsNullOrWhiteSpace(content)) throw new UsageException("--content-dir needs a folder.");
+                    o.ContentDir = Path.GetFullPath(content);
+                    break;
                 case "--seed":
                     var s = Value();
                     if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
@@ -84,20 +99,29 @@ public sealed class Options
                     o.Frames = frames;
                     break;
                 case "--screenshot":
-                    var file = Value();
-                    if (string.IsNullOrWhiteSpace(file)) throw new UsageException("--screenshot needs a file name.");
-                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        throw new UsageException($"--screenshot: \"{file}\" must end in .png.");
-                    o.Screenshot = Path.GetFullPath(file);
+                    o.Screenshot = PngFile(a, Value());
+                    break;
+                case "--window-shot":
+                    o.WindowShot = PngFile(a, Value());
                     break;
                 case "--autoplay": NoValue(); o.AutoPlay = true; break;
                 case "--stats": NoValue(); o.Stats = true; break;
+                case "--trace": NoValue(); o.Trace = true; break;
+                case "--version": NoValue(); o.Version = true; break;
                 case "--help" or "-h" or "-?": NoValue(); o.Help = true; break;
                 default:
                     throw new UsageException($"Unknown option \"{args[i]}\".");
             }
         }
         return o;
+    }
+
+    static string PngFile(string option, string file)
+    {
+        if (string.IsNullOrWhiteSpace(file)) throw new UsageException($"{option} needs a file name.");
+        if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"{option}: \"{file}\" must end in .png.");
+        return Path.GetFullPath(file);
     }
 
     static (int, int) ParseSize(string text)

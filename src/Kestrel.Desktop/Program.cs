@@ -5,6 +5,7 @@ using Kestrel.Platform;
 using static Raylib_cs.Raylib;
 
 long processStart = Stopwatch.GetTimestamp() - (long)((DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds * Stopwatch.Frequency);
+ProgramConsole.Attach();
 
 Options options;
 try
@@ -13,9 +14,7 @@ try
 }
 catch (UsageException e)
 {
-    Console.Error.WriteLine($"kestrel: {e.Message}");
-    Console.Error.WriteLine();
-    Console.Error.WriteLine(Options.Usage);
+    ProgramConsole.Fail($"{e.Message}\n\n{Options.Usage}");
     return 2;
 }
 if (options.Help)
@@ -23,16 +22,21 @@ if (options.Help)
     Console.WriteLine(Options.Usage);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine(ProgramVersion.Text);
+    return 0;
+}
 
 // Content is checked before anything is opened or written.
 GameContent content;
 try
 {
-    content = GameContent.Load(ContentFolder.Find());
+    content = GameContent.Load(ContentFolder.Find(options.ContentDir));
 }
 catch (ContentException e)
 {
-    Console.Error.WriteLine($"kestrel: {e.Message}");
+    ProgramConsole.Fail(e.Message);
     return 1;
 }
 
@@ -56,20 +60,20 @@ try
 }
 catch (WindowException e)
 {
-    Console.Error.WriteLine($"kestrel: {e.Message}");
+    ProgramConsole.Fail(e.Message);
     return 1;
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 {
     // A data folder that cannot be made, a screenshot that cannot be written: the message says it all.
     if (World.Current != null) World.Current.Logger.Write(LogLevel.Error, e.Message);
-    else Console.Error.WriteLine($"kestrel: {e.Message}");
+    else ProgramConsole.Fail(e.Message);
     return 1;
 }
 catch (Exception e)
 {
     if (World.Current != null) World.Current.Logger.Write(LogLevel.Error, e.ToString());
-    else Console.Error.WriteLine($"kestrel: {e}");
+    else ProgramConsole.Fail(e.ToString());
     return 1;
 }
 finally

@@ -32,6 +32,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public string Path = "";
         public bool HasMusic;
         public bool Paused;
+        public float Played;
     }
 
     readonly Action<string> warn;
@@ -40,8 +41,14 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     readonly HashSet<string> failed = new(StringComparer.Ordinal);
     readonly Dictionary<PAudioSource, Channel> channels = new(ReferenceEqualityComparer.Instance);
     bool muted;
+    int plays, takenOver, loops;
 
     RaylibAudio(Action<string> warn) { this.warn = warn; }
+
+    /// <summary>What the sound did this run, for --stats.</summary>
+    public string Report =>
+        $"sound: device open, {voices.Count + streams.Count} clips loaded ({streams.Count} streamed), {plays} plays, " +
+        $"{takenOver} took over a sounding voice, music looped {loops} time{(loops == 1 ? "" : "s")}";
 
     /// <summary>Opens the audio device; without one the game runs on a backend that plays and keeps nothing.</summary>
     public static IAudioBackend Open(Action<string> warn)
@@ -135,10 +142,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         streams[source.clip.FilePath] = music;
         SetMusicVolume(music, Mathf.Clamp01(source.volume));
         PlayMusicStream(music);
+        plays++;
         if (suspended) PauseMusicStream(music);
         ch.Music = music;
         ch.Path = source.clip.FilePath;
         ch.HasMusic = true;
+        ch.Played = 0;
     }
 
     public void Stop(PAudioSource source)
@@ -168,20 +177,29 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         var v = VoicesOf(clip);
         if (v == null) return;
-        // A free voice if there is one, else the one that started longest ago.
-        int pick = -1;
-        for (int k = 0; k < VoicesPerClip; k++)
-        {
-            int i = (v.Next + k) % VoicesPerClip;
-            if (!IsSoundPlaying(v.Aliases[i])) { pick = i; break; }
-        }
-        if (pick < 0) pick = v.Next;
+        Span<bool> sounding = stackalloc bool[VoicesPerClip];
+        for (int i = 0; i < VoicesPerClip; i++) sounding[i] = IsSoundPlaying(v.Aliases[i]);
+        int pick = PickVoice(sounding, v.Next);
+        if (sounding[pick]) takenOver++;
+        plays++;
         v.Next = (pick + 1) % VoicesPerClip;
         var a = v.Aliases[pick];
         StopSound(a);
         SetSoundVolume(a, Mathf.Clamp01(source.volume * volumeScale));
         PlaySound(a);
         v.Owner[pick] = source;
+    }
+
+    /// <summary>The voice for a new play of a clip: the first silent one from <paramref name="next"/> on (voices are
+    /// taken in turn, so that is the one that started longest ago), else the one at next, cut off.</summary>
+    internal static int PickVoice(ReadOnlySpan<bool> sounding, int next)
+    {
+        for (int k = 0; k < sounding.Length; k++)
+        {
+            int i = (next + k) % sounding.Length;
+            if (!sounding[i]) return i;
+        }
+        return next;
     }
 
     void ForEachVoice(PAudioSource source, Action<RSound> act)
@@ -210,7 +228,15 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (suspended) return;
         foreach (var ch in channels.Values)
-            if (ch.HasMusic && !ch.Paused) UpdateMusicStream(ch.Music);
+        {
+            if (!ch.HasMusic || ch.Paused) continue;
+            UpdateMusicStream(ch.Music);
+            // The time played falls back to the start when the music wraps around (and jitters by a buffer or
+            // so otherwise, so only a fall of more than half the music counts).
+            float played = GetMusicTimePlayed(ch.Music);
+            if (played < ch.Played - GetMusicTimeLength(ch.Music) / 2 && IsMusicStreamPlaying(ch.Music)) loops++;
+            ch.Played = played;
+        }
     }
 
     public void Dispose()
