@@ -96,7 +96,7 @@ public static unsafe class DesktopWindow
     static void SetIcon(string contentDir)
     {
         if (OperatingSystem.IsMacOS()) return; // the dock shows the bundle's icon instead
-        var file = Path.Combine(contentDir, "Images", "ui_paw.png");
+        var file = Path.Combine(contentDir, "icon.png");
         if (!File.Exists(file)) return;
         var img = LoadImage(file);
         if (img.Width <= 0) return;
