@@ -46,7 +46,7 @@ var dataDir = options.DataDir ?? DataFolder.Default();
 using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockState, out _);
 if (lockState == FolderLockState.InUse)
 {
-    Console.Error.WriteLine($"kestrel: Kestrel is already running with the data folder {dataDir}. "
+    ProgramConsole.Fail($"Kestrel is already running with the data folder {dataDir}. "
         + "Close that copy first, or start this one with --data-dir and another folder.");
     return 3;
 }
