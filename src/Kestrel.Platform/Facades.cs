@@ -9,6 +9,8 @@ public static class Time
     /// <summary>Game time in seconds since the game started; stands still in the background.</summary>
     public static float time => (float)W.GameTime;
     public static double timeAsDouble => W.GameTime;
+    /// <summary>True once game time has reached <paramref name="dueAt"/>, in the same sense as waits and delayed calls.</summary>
+    public static bool IsDue(double dueAt) => Due.IsReached(W.GameTime, dueAt);
     public static float unscaledDeltaTime => W.RealDeltaTime;
     public static long frameCount => W.FrameCount;
 }

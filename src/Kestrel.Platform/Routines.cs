@@ -55,12 +55,28 @@ public sealed class RoutineHandle
     internal void Finish() => finished = true;
 }
 
+/// <summary>
+/// The one notion of "due" for times of the game clock: waits, delayed calls, and every time the game sums
+/// from frame times itself (the countdown). Frame times are floats, and a frame time that is not exact in binary
+/// (1/50 s, say) leaves its sum a little short; so a time counts as reached this much early, and k frames of
+/// a frame time always make k frame times, over a minute or two of play too.
+/// </summary>
+public static class Due
+{
+    /// <summary>A minute of 1/50 s frames sums to 1.3e-6 s short of 60 s; this covers several minutes of such
+    /// frames and is still far below a frame.</summary>
+    public const double Tolerance = 1e-5;
+
+    /// <summary>True once <paramref name="now"/> has reached <paramref name="dueAt"/>.</summary>
+    public static bool IsReached(double now, double dueAt) => now + Tolerance >= dueAt;
+
+    /// <summary>True once a count-down of remaining time has run out.</summary>
+    public static bool IsSpent(double remaining) => remaining <= Tolerance;
+}
+
 /// <summary>Every timed routine of a world, stepped once per frame in start order.</summary>
 public sealed class RoutineRunner
 {
-    /// <summary>Waits end this much early, so a wait of k frame times ends after k frames even when the frame time
-    /// is not exact in binary (1/50 s, say).</summary>
-    internal const double TimeTolerance = 1e-6;
 
     readonly World world;
     readonly List<RoutineHandle> live = new();
@@ -107,7 +123,7 @@ public sealed class RoutineRunner
             if (!h.IsRunning) continue;
             if (!h.owner.IsAlive || !h.owner.gameObject.ActiveInHierarchy) { h.Stop(); continue; }
             if (h.lastStepFrame == frame) continue;
-            if (now + TimeTolerance < h.resumeAt) continue;
+            if (!Due.IsReached(now, h.resumeAt)) continue;
             if (h.waitingFor != null)
             {
                 if (h.waitingFor.IsRunning) continue;
@@ -138,17 +154,17 @@ public sealed class DelayedCalls
     internal void Step()
     {
         if (pending.Count == 0) return;
-        double now = world.GameTime + RoutineRunner.TimeTolerance;
+        double now = world.GameTime;
         // Look before building anything: most frames have calls waiting and none due.
         bool any = false;
-        foreach (var p in pending) if (p.due <= now) { any = true; break; }
+        foreach (var p in pending) if (Due.IsReached(now, p.due)) { any = true; break; }
         if (any) RunDue(now);
     }
 
     void RunDue(double now)
     {
-        var due = pending.Where(p => p.due <= now).OrderBy(p => p.due).ThenBy(p => p.order).ToList();
-        pending.RemoveAll(p => p.due <= now);
+        var due = pending.Where(p => Due.IsReached(now, p.due)).OrderBy(p => p.due).ThenBy(p => p.order).ToList();
+        pending.RemoveAll(p => Due.IsReached(now, p.due));
         foreach (var (owner, method, _, _) in due)
         {
             if (!owner.IsAlive || !owner.gameObject.ActiveInHierarchy) continue;

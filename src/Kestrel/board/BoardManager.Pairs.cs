@@ -13,7 +13,12 @@ namespace _Kestrel
         Action? shuffleAction;
 
         Action AfterMatchAction => afterMatchAction ??= AfterMatch;
-        Action ShuffleAction => shuffleAction ??= Shuffle;
+        Action ShuffleAction => shuffleAction ??= ShuffleWhileInPlay;
+
+        void ShuffleWhileInPlay()
+        {
+            if (InPlay) Shuffle();
+        }
 
         public void HandleSelectedPair(NodeController firstNode, NodeController secondNode)
         {
@@ -43,11 +48,20 @@ namespace _Kestrel
             secondNode.UnSelected();
         }
 
-        void OnNodeMotionDone(Vector2 nodePos) => CheckPairsCanMatch(AfterMatchAction, false);
+        /// <summary>Only a game in play is won or reshuffled: a pair that lands after the clock ran out (or after
+        /// the player left) must not turn a lost game into a win.</summary>
+        static bool InPlay => GameManager.Instance is { currentState: GameState.Playing };
 
-        /// <summary>Runs when a removal leaves no connectable pair: a cleared board is won, any other is shuffled.</summary>
+        void OnNodeMotionDone(Vector2 nodePos)
+        {
+            if (InPlay) CheckPairsCanMatch(AfterMatchAction, false);
+        }
+
+        /// <summary>Runs when a removal leaves no connectable pair: a cleared board is won, any other is shuffled.
+        /// The check runs over several frames, so the game may have ended meanwhile.</summary>
         void AfterMatch()
         {
+            if (!InPlay) return;
             if (CheckWinCondition())
             {
                 DisableAllNodeList();
@@ -118,7 +132,10 @@ namespace _Kestrel
             }
         }
 
-        public void CheckAfterShuffle() => CheckPairsCanMatch(ShuffleAction, false);
+        public void CheckAfterShuffle()
+        {
+            if (InPlay) CheckPairsCanMatch(ShuffleAction, false);
+        }
 
         /// <summary>Makes the first connectable pair in cell order pulse.</summary>
         public void Hint()

@@ -8,12 +8,14 @@ namespace _Kestrel
     {
         protected internal Image progressBar = null!;
         protected internal float totalAmount;
-        protected internal float currentValue;
+        /// <summary>Summed frame by frame, so kept in double: a float loses the frame times against a large
+        /// total (10000 s) and drifts a frame late against a small one.</summary>
+        protected internal double currentValue;
         protected internal bool isRunning;
         protected internal float fillAmount;
 
         public float TotalAmount => totalAmount;
-        public float CurrentValue => currentValue;
+        public float CurrentValue => (float)currentValue;
         public bool IsRunning => isRunning;
         public float FillAmount => fillAmount;
 
@@ -41,7 +43,7 @@ namespace _Kestrel
 
         public void SetFilledValue()
         {
-            float r = currentValue / totalAmount;
+            float r = (float)(currentValue / totalAmount);
             if (r < 0) r = 0;
             else if (r > 1)
             {

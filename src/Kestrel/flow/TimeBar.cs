@@ -55,7 +55,7 @@ namespace _Kestrel
             if (fillAmount <= changeColorThreshold)
                 ApplyColors(fillAmount / changeColorThreshold);
 
-            if (currentValue <= 0)
+            if (Due.IsSpent(currentValue))
             {
                 gm.FinishGame();
                 timeBarFX.SetActive(false);

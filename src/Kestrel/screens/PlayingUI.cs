@@ -76,7 +76,7 @@ namespace _Kestrel
 
         void TriggerTimeBar()
         {
-            if (Time.timeAsDouble < timeBarDueAt) return;
+            if (!Time.IsDue(timeBarDueAt)) return;
             timeBar.Run();
         }
 

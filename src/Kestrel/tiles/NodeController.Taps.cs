@@ -12,6 +12,8 @@ namespace _Kestrel
         {
             var gm = GameManager.Instance;
             if (gm == null || gm.currentState != GameState.Playing || BasicData.type == -1) return;
+            // A tile on its way out, or one whose animal has not appeared yet, is not there for the player.
+            if (isPendingRemoval || !faceShown) return;
             if (state == NodeState.Selected)
             {
                 SoundManager.Instance?.PlaySound("select", 1f);

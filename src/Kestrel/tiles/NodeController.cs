@@ -29,6 +29,11 @@ namespace _Kestrel
         /// cell still blocks paths but takes no part in a shuffle or a new match.</summary>
         internal bool isPendingRemoval;
 
+        /// <summary>False from the moment a tile is dealt (or reshuffled) until its animal starts to grow in:
+        /// a tile the player cannot see yet takes no tap.</summary>
+        bool faceShown = true;
+        int emergeCount;
+
         /// <summary>The layer the tile had before it was lifted for its flight.</summary>
         int? restingLayer;
 
@@ -67,8 +72,9 @@ namespace _Kestrel
             // A tile emptied meanwhile is hidden: there is nothing left to shrink.
             if (gameObject.ActiveInHierarchy) CRSelecting = StartCoroutine(CR_UnSelected(zoomDuration));
             state = NodeState.Normal;
+            // Only the board's own pick is given up: releasing some other tile leaves the pick alone.
             var board = Board;
-            if (board != null) board.SelectedNode = null;
+            if (board != null && board.SelectedNode == this) board.SelectedNode = null;
         }
 
         IEnumerator CR_Selected(float duration)
@@ -141,10 +147,11 @@ namespace _Kestrel
                 return;
             }
             background.enabled = true;
-            StartCoroutine(CR_Emerge(fadeOut));
+            faceShown = false;
+            StartCoroutine(CR_Emerge(fadeOut, ++emergeCount));
         }
 
-        IEnumerator CR_Emerge(bool fadeOut)
+        IEnumerator CR_Emerge(bool fadeOut, int emergence)
         {
             if (fadeOut)
             {
@@ -159,6 +166,8 @@ namespace _Kestrel
             SetPictureScale(0f);
             yield return new WaitForSeconds(Rng.Range(0.5f, 0.8f));
             animalImage.gameObject.SetActive(true);
+            // An older emergence still running (two shuffles close together) does not speak for the newest.
+            if (emergence == emergeCount) faceShown = true;
             var grow = Tween.HalfSecond();
             while (grow.Running)
             {

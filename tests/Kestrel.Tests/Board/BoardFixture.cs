@@ -78,14 +78,21 @@ public sealed class BoardFixture : IDisposable
     public static BoardFixture Empty(int seed = 1, int pooledTiles = 0, int ownedAnimals = 52, bool boardActive = false,
         List<LevelRule>? rules = null) => new(seed, pooledTiles, ownedAnimals, boardActive, rules);
 
-    /// <summary>A board laid out as the picture shows, in play.</summary>
+    /// <summary>A board laid out as the picture shows, in play, its animals showing (a tile takes taps only
+    /// once its animal has appeared).</summary>
     public static BoardFixture Create(string picture, float unit = 1f, int seed = 1, int ownedAnimals = 52)
     {
         var f = new BoardFixture(seed, 0, ownedAnimals, boardActive: true);
         f.Layout(picture, unit);
         f.Game.currentState = GameState.Playing;
+        f.WaitForFaces();
         return f;
     }
+
+    /// <summary>Steps until every dealt tile shows its animal (its picture has begun to grow in).</summary>
+    public void WaitForFaces() => T.StepUntil(() => Board.NodeMap.All(ShowsItsAnimal), 120);
+
+    public static bool ShowsItsAnimal(NodeController n) => n.BasicData.type < 0 || n.animalImage.gameObject.LocalScale.x > 0;
 
     public static int TypeOf(char c) => c switch
     {

@@ -88,7 +88,7 @@ public class LifecycleTests
     {
         using var f = Scene();
         StartClassic(f);
-        f.Step(10);
+        f.WaitForFaces();
         var firstTiles = f.Board.NodeMap.Select(n => n.gameObject).ToHashSet();
 
         // A tile picked when the game ended must not carry over into the next one.

@@ -71,47 +71,66 @@ public class TapTests
         Assert.Equal("ABA", f.Picture());
     }
 
-    [Fact]
-    public void Tapping_the_travelling_tile_releases_it_without_stopping_its_flight()
+    /// <summary>A tile on its way out is not there for the player: taps on the travelling or the fading tile of
+    /// a pair change nothing, neither the pair's flight nor another tile's pick.</summary>
+    [Theory]
+    [InlineData("mover", 2)]      // the travelling tile, tapped while it flies
+    [InlineData("target", 2)]     // the partner, tapped again within a few frames of the match
+    [InlineData("target", 12)]    // the partner, tapped during its fade
+    public void A_tile_on_its_way_out_takes_no_tap_and_leaves_the_pick_alone(string which, int framesAfterMatch)
     {
-        using var f = BoardFixture.Create("A.....A");
-        var mover = f.At(1, 1);
-        var target = f.At(7, 1);
+        using var f = BoardFixture.Create("A.....A\nBC...CB");
+        var mover = f.At(1, 2);
+        var target = f.At(7, 2);
         f.Tap(mover);
         f.Tap(target);
-        f.Step(2);
-        Assert.Equal(NodeState.Selected, mover.State);
+        f.Step(framesAfterMatch);
+        var picked = f.At(2, 1);
+        f.Tap(picked);
+        Assert.Same(picked, f.Board.SelectedNode);
+        int sounds = f.SelectSounds;
 
-        f.Tap(mover);
-        Assert.Equal(NodeState.Normal, mover.State);
-        Assert.Equal(3, f.SelectSounds);
+        var leaving = which == "mover" ? mover : target;
+        Assert.True(leaving.gameObject.ActiveSelf);
+        f.Tap(leaving);
+
+        Assert.Equal(sounds, f.SelectSounds);
+        Assert.Same(picked, f.Board.SelectedNode);
+        Assert.Equal(NodeState.Selected, picked.State);
         f.Step(60);
-
-        Assert.False(mover.gameObject.ActiveSelf);
-        Assert.False(target.gameObject.ActiveSelf);
-        Assert.Equal(".......", f.Picture());
+        Assert.Equal(".......\nBC...CB", f.Picture());
+        // The player's next tap pairs with the pick, as it should.
+        Assert.Same(picked, f.Board.SelectedNode);
+        f.Tap(6, 1);
+        Assert.Null(f.Board.SelectedNode);
+        f.Step(60);
+        Assert.Equal(".......\nB.....B", f.Picture());
     }
 
     [Fact]
-    public void A_tile_on_its_way_out_cannot_be_matched_a_second_time()
+    public void Releasing_a_tile_that_is_not_the_pick_leaves_the_pick()
     {
-        using var f = BoardFixture.Create("AA.AA");
-        f.Tap(1, 1);
-        f.Tap(2, 1);
-        var fading = f.At(2, 1);
-        f.T.StepUntil(() => !f.At(1, 1).gameObject.ActiveSelf, 30);
-        Assert.True(fading.gameObject.ActiveSelf);
+        using var f = BoardFixture.Create("A.B");
+        var picked = f.At(1, 1);
+        f.Tap(picked);
+        f.At(3, 1).UnSelected();
+        Assert.Same(picked, f.Board.SelectedNode);
+    }
 
-        // Picked again during its fade, then paired with a free A that it would reach.
-        f.Tap(fading);
-        Assert.Same(fading, f.Board.SelectedNode);
-        f.Tap(4, 1);
+    [Fact]
+    public void A_tile_whose_animal_has_not_appeared_takes_no_tap()
+    {
+        using var f = BoardFixture.Create("AB");
+        f.Layout("AB");
+        var tile = f.At(1, 1);
+        Assert.False(BoardFixture.ShowsItsAnimal(tile));
+        f.Tap(tile);
         Assert.Null(f.Board.SelectedNode);
-        f.Step(60);
+        Assert.Equal(0, f.SelectSounds);
 
-        Assert.Equal("...AA", f.Picture());
-        Assert.True(f.At(4, 1).gameObject.ActiveSelf);
-        Assert.True(f.Board.isMatched(f.At(4, 1), f.At(5, 1)));
+        f.WaitForFaces();
+        f.Tap(tile);
+        Assert.Same(tile, f.Board.SelectedNode);
     }
 
     [Fact]
