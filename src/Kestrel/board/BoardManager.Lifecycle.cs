@@ -18,6 +18,9 @@ namespace _Kestrel
         {
             NodeController.NodeMotionDone -= OnNodeMotionDone;
             GameManager.OnGameStateChanged -= OnGameStateChanged;
+            // The board is switched off when the game leaves for home: its cover square goes with it rather than
+            // hanging behind the home screen (only a won game shrinks it on its own).
+            GameWorld.Instance?.blackSquare?.SetActive(false);
         }
 
         void OnGameStateChanged(GameState cur, GameState old)

@@ -6,23 +6,32 @@ namespace _Kestrel
     public static class GameInput
     {
         /// <summary>What Esc does: goes back one step and never quits. The popup is answered with no; the gallery
-        /// goes home; a game is left for home. At home, on the result screen and under a full-window ad it does
-        /// nothing (the result screen has no way home, and an ad closes by its own button).</summary>
+        /// goes home; a game, or its result, is left for home. At home and under a full-window ad it does nothing
+        /// (an ad closes by its own button). Only a screen that is fully shown hears the key: one still fading
+        /// in (or a game whose screen has not appeared yet) ignores it, so a key can never leave two screens
+        /// showing at once.</summary>
         public static void Back(SceneContext ctx)
         {
             if (ctx.World.IsPaused) return;
             if (ctx.Popup.IsShowing)
             {
-                ctx.Popup.noBtn.onClick.Invoke();
+                if (ctx.Popup.IsFullyShown) ctx.Popup.noBtn.onClick.Invoke();
                 return;
             }
             if (ctx.Gallery.IsShowing)
             {
-                ctx.Gallery.backBtn.onClick.Invoke();
+                if (ctx.Gallery.IsFullyShown) ctx.Gallery.backBtn.onClick.Invoke();
                 return;
             }
-            if (ctx.GameManager.currentState == GameState.Playing)
-                ctx.Playing.backBtn.onClick.Invoke();
+            switch (ctx.GameManager.currentState)
+            {
+                case GameState.Playing when ctx.Playing.IsFullyShown:
+                    ctx.Playing.backBtn.onClick.Invoke();
+                    break;
+                case GameState.Win or GameState.GameOver when ctx.GameOver.IsFullyShown:
+                    ctx.GameManager.BackToHome();
+                    break;
+            }
         }
     }
 }

@@ -40,6 +40,14 @@ namespace _Kestrel
             Show();
         }
 
+        /// <summary>A question blocks every tap beneath it from its first frame, so nothing under it (another
+        /// card, the gallery's back button) can change what it asks about; its own buttons wait for the fade.</summary>
+        public override void Show(float time)
+        {
+            base.Show(time);
+            containerCanvasGroup.blocksRaycasts = true;
+        }
+
         void ArrangeNoButton(bool notice)
         {
             var o = noBtn.gameObject;

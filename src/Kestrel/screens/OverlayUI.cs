@@ -15,10 +15,15 @@ namespace _Kestrel
         protected bool isShowing;
         protected bool isRunningAnimation;
         RoutineHandle? displayCR;
+        /// <summary>A show waiting for its delay; a hide in the meantime cancels it, so a screen that was left
+        /// before it appeared never turns up over the next one.</summary>
+        RoutineHandle? pendingShow;
 
         public float TimeAnimation { get => timeAnimation; protected set => timeAnimation = value; }
         public bool IsShowing { get => isShowing; protected set => isShowing = value; }
         public bool IsRunningAnimation { get => isRunningAnimation; protected set => isRunningAnimation = value; }
+        /// <summary>Shown and done fading in: the only state in which the screen takes input, keys included.</summary>
+        public bool IsFullyShown => isShowing && containerCanvasGroup.interactable;
 
         protected override void Awake()
         {
@@ -28,7 +33,17 @@ namespace _Kestrel
             containerCanvasGroup.blocksRaycasts = showAtStart;
         }
 
-        public virtual void ShowWithDelay(float delay) => StartCoroutine(Delay(() => Show(), delay));
+        public virtual void ShowWithDelay(float delay)
+        {
+            pendingShow?.Stop();
+            pendingShow = StartCoroutine(Delay(() => { pendingShow = null; Show(); }, delay));
+        }
+
+        void CancelPendingShow()
+        {
+            pendingShow?.Stop();
+            pendingShow = null;
+        }
 
         public virtual void Show() => Show(timeAnimation);
 
@@ -42,6 +57,7 @@ namespace _Kestrel
 
         public virtual void Hide(float time)
         {
+            CancelPendingShow();
             displayCR?.Stop();
             displayCR = StartCoroutine(CR_Display(false, time));
         }
@@ -56,6 +72,7 @@ namespace _Kestrel
 
         public void ImmediateHide()
         {
+            CancelPendingShow();
             isShowing = false;
             containerCanvasGroup.blocksRaycasts = false;
             containerCanvasGroup.interactable = false;

@@ -109,9 +109,20 @@ namespace _Kestrel
             StartCoroutine(CR_BtnCountDown(hintBtn, btnCountDownDuration));
         }
 
-        public void OnEarnedHint() => StartCoroutine(Delay(() => BoardManager.Instance?.Hint(), 0.2f));
+        public void OnEarnedHint() => StartCoroutine(Delay(() => { if (BoardInPlay("hint") is { } b) b.Hint(); }, 0.2f));
 
-        public void OnEarnedShuffle() => StartCoroutine(Delay(() => BoardManager.Instance?.Shuffle(), 0.2f));
+        public void OnEarnedShuffle() => StartCoroutine(Delay(() => { if (BoardInPlay("shuffle") is { } b) b.Shuffle(); }, 0.2f));
+
+        /// <summary>The board a reward may act on: only one in play. A reward that lands after the game ended or
+        /// the player left is dropped; a hidden board is never touched.</summary>
+        static BoardManager? BoardInPlay(string reward)
+        {
+            var board = BoardManager.Instance;
+            if (GameManager.Instance is { currentState: GameState.Playing } && board != null && board.gameObject.ActiveInHierarchy)
+                return board;
+            Log.Message($"A {reward} earned after the game ended is dropped.");
+            return null;
+        }
 
         public void BackToHome()
         {

@@ -141,4 +141,44 @@ public class DeadBoardCheckTests
         f.Retype("ABCD\nEFGH");
         Assert.Equal(new Vector2Int(-10, -10), f.Board.GetMatchedPairIndex());
     }
+
+    /// <summary>The clock runs out while the last pair is still flying or fading, or on the very frame its fade
+    /// ends: the lost game stays lost. Every frame of the pair's way out is tried.</summary>
+    [Fact]
+    public void A_game_that_ends_while_the_last_pair_is_on_its_way_out_is_not_won_afterwards()
+    {
+        int framesOut;
+        using (var dry = BoardFixture.Create("A..A"))
+        {
+            dry.Tap(1, 1);
+            dry.Tap(4, 1);
+            framesOut = dry.T.StepUntil(() => !dry.At(4, 1).gameObject.ActiveSelf, 60);
+        }
+
+        // k = framesOut - 1: the clock runs out on the frame whose routine step ends the fade.
+        for (int k = 0; k < framesOut; k++)
+        {
+            using var f = BoardFixture.Create("A..A");
+            f.Tap(1, 1);
+            f.Tap(4, 1);
+            f.Step(k);
+            // Equivalent to the time bar ending the game in the next frame's per-frame step.
+            f.Game.FinishGame();
+            f.Step(60);
+
+            Assert.Equal(GameState.GameOver, f.Game.currentState);
+            Assert.Equal("....", f.Picture());
+            Assert.Equal(0, f.T.Audio.Events.Count(e => e.Contains(" win ")));
+        }
+    }
+
+    [Fact]
+    public void A_dead_board_is_not_reshuffled_once_the_game_has_ended()
+    {
+        using var f = BoardFixture.Create("AB\nBA");
+        f.Board.CheckAfterShuffle();
+        f.Game.currentState = GameState.GameOver;
+        f.Step(240);
+        Assert.Equal("AB\nBA", f.Picture());
+    }
 }

@@ -265,4 +265,38 @@ public class GalleryTests
         f.Tw.Step();
         Assert.Equal("40", f.Gallery.coinText.text);
     }
+
+    /// <summary>A question opens with a fade; taps during it land on the question, never on the gallery beneath:
+    /// a second card cannot take the question over and the back button cannot leave it over the home screen.</summary>
+    [Theory]
+    [InlineData("second card")]
+    [InlineData("back button")]
+    public void TheBuyQuestionBlocksTheGalleryFromItsFirstFrameAndBuysTheCardItOpenedFor(string tapped)
+    {
+        var shipped = Shipped();
+        var three = shipped.Animals.Take(3).ToList();
+        three[0].price = 0;
+        for (int i = 1; i < 3; i++) { three[i].price = 30 + i; three[i].hasPurchased = three[i].isSelected = false; }
+        using var tw = new TestWorld();
+        tw.World.Prefs.SetInt("save_coin_key", 100);
+        var ctx = Start(tw, new GameContent { Root = shipped.Root, Animals = three, LevelRules = shipped.LevelRules });
+        OpenGallery(tw, ctx);
+        var cards = ctx.Gallery.pageList[0].cardList;
+        var wanted = cards[1];
+        var other = cards[2];
+
+        Tap(tw, wanted.cardBtn.gameObject);
+        tw.Step(2);
+        Tap(tw, tapped == "second card" ? other.cardBtn.gameObject : ctx.Gallery.backBtn.gameObject);
+        Assert.True(ctx.Gallery.IsShowing);
+        WaitShown(tw, ctx.Popup);
+        Tap(tw, ctx.Popup.yesBtn.gameObject);
+
+        Assert.True(wanted.myData!.hasPurchased);
+        Assert.False(other.myData!.hasPurchased);
+        Assert.Equal(100 - wanted.myData.price, CoinManager.Instance!.CoinAmount);
+        tw.Step(30);
+        Assert.True(ctx.Gallery.IsShowing);
+        Assert.False(ctx.Popup.IsShowing);
+    }
 }

@@ -80,6 +80,35 @@ public class TimeBarTests
         Assert.Equal(0f, rig.Fill.fillAmount);
     }
 
+    /// <summary>Frame times that are not exact in binary: the bar still ends on the frame whose summed time
+    /// reaches the limit, and a long count keeps its seconds.</summary>
+    [Theory]
+    [InlineData(60f, 60, 3600)]
+    [InlineData(60f, 50, 3000)]
+    [InlineData(10f, 30, 300)]
+    public void UnevenFrameTimesStillEndOnTheFrameThatReachesTheLimit(float limit, int hertz, int frames)
+    {
+        using var rig = new Rig();
+        rig.Play();
+        rig.Bar.Init(limit);
+        rig.Bar.Run();
+        rig.Tw.Step(frames - 1, 1f / hertz);
+        Assert.Empty(rig.States);
+        rig.Tw.Step(1, 1f / hertz);
+        Assert.Equal(GameState.GameOver, Assert.Single(rig.States).now);
+    }
+
+    [Fact]
+    public void TheClassicLimitKeepsItsSecondsOverALongGame()
+    {
+        using var rig = new Rig();
+        rig.Play();
+        rig.Bar.Init(10000f);
+        rig.Bar.Run();
+        rig.Tw.Step(6000, 1f / 60);
+        Assert.Equal(9900f, rig.Bar.CurrentValue, 0.001f);
+    }
+
     [Fact]
     public void TheBarCountsOnlyWhilePlaying()
     {

@@ -44,7 +44,7 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void AtHomeAndOnTheResultScreenItDoesNothing()
+    public void AtHomeItDoesNothingAndFromTheResultScreenItGoesHome()
     {
         using var rig = new SceneRig();
         rig.Seconds(0.5f);
@@ -56,8 +56,55 @@ public class BackKeyTests
         rig.Ctx.GameManager.FinishGame();
         rig.Seconds(0.6f);
         GameInput.Back(rig.Ctx);
-        Assert.Equal(GameState.GameOver, rig.State);
-        Assert.True(rig.CanPress(rig.Ctx.GameOver.replayBtn));
+        Assert.Equal(GameState.Prepare, rig.State);
+        Assert.False(rig.Ctx.Board.gameObject.ActiveSelf);
+        rig.Seconds(0.5f);
+        Assert.True(rig.CanPress(rig.Ctx.MainMenu.classicBtn));
+        Assert.False(rig.Ctx.GameOver.IsShowing);
+    }
+
+    /// <summary>Esc pressed on any of the first frames of a game, while its screen is still on its way in:
+    /// the key is ignored until that screen is fully shown, then leaves for home, and no screen of the game
+    /// turns up over the home screen afterwards.</summary>
+    [Fact]
+    public void ItActsOnlyOnAFullyShownScreenAndNeverLeavesTwoScreensUp()
+    {
+        using var rig = new SceneRig();
+        var ui = rig.Ctx.Playing;
+        for (int frames = 0; frames <= 40; frames += 4)
+        {
+            rig.Press(rig.Ctx.MainMenu.classicBtn);
+            rig.Step(frames);
+            GameInput.Back(rig.Ctx);
+            if (rig.State == GameState.Playing)
+            {
+                Assert.False(ui.IsFullyShown);
+                rig.StepUntil(() => ui.IsFullyShown);
+                GameInput.Back(rig.Ctx);
+            }
+            Assert.Equal(GameState.Prepare, rig.State);
+            rig.Seconds(1f);
+            Assert.False(ui.IsShowing);
+            Assert.Equal(0f, ui.containerCanvasGroup.alpha);
+            Assert.False(rig.Ctx.GameWorld.blackSquare.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void ThePopupFadingInIgnoresTheKeyAndTheGalleryBeneathItDoesNotHearIt()
+    {
+        using var rig = new SceneRig();
+        rig.Press(rig.Ctx.MainMenu.galleryBtn);
+        rig.StepUntil(() => rig.Ctx.Gallery.IsFullyShown);
+        int no = 0;
+        rig.Ctx.Popup.ShowPopup("Do you want to buy this card.", null, () => no++);
+        rig.Step(3);
+        GameInput.Back(rig.Ctx);
+        Assert.Equal(0, no);
+        Assert.True(rig.Ctx.Gallery.IsShowing);
+        rig.StepUntil(() => rig.Ctx.Popup.IsFullyShown);
+        GameInput.Back(rig.Ctx);
+        Assert.Equal(1, no);
     }
 
     [Fact]

@@ -57,6 +57,24 @@ public class PlayingScreenTests
         Assert.Equal(limit - 1f, bar.CurrentValue);
     }
 
+    /// <summary>Frame times whose sums land a hair before the two seconds: the delayed start and the screen's
+    /// own check agree that it is due.</summary>
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(0.02f)]
+    [InlineData(0.04f)]
+    [InlineData(1f / 60)]
+    public void TheClockStartsAtEveryFrameTime(float dt)
+    {
+        using var rig = new SceneRig();
+        rig.StepUntil(() => rig.CanPress(rig.Ctx.MainMenu.timeModeBtn), dt: dt);
+        rig.Tap(rig.Ctx.MainMenu.timeModeBtn);
+        var bar = rig.Ctx.Playing.timeBar;
+        rig.Step((int)MathF.Round(2f / dt) + 1, dt);
+        Assert.True(bar.IsRunning);
+        Assert.True(bar.CurrentValue < bar.TotalAmount);
+    }
+
     [Fact]
     public void AQuickReturnToPlayStillGivesTheNewGameItsTwoSeconds()
     {
@@ -220,5 +238,31 @@ public class PlayingScreenTests
         rig.Seconds(4f);                             // past any re-check a shuffle would schedule
         Assert.Equal(before, board.NodeMap.Select(n => n.BasicData.type).ToArray());
         Assert.Equal(2, board.NodeMap.Count(n => n.IsTwinkling));
+    }
+
+    /// <summary>A hint or shuffle earned just as the game ends or is left: it is dropped, the hidden board is
+    /// left untouched and nothing is started on its inactive tiles.</summary>
+    [Theory]
+    [InlineData("hint", "home")]
+    [InlineData("shuffle", "home")]
+    [InlineData("hint", "time out")]
+    [InlineData("shuffle", "time out")]
+    public void ARewardThatArrivesAfterTheGameEndedIsDropped(string reward, string end)
+    {
+        using var rig = new SceneRig();
+        var ui = rig.Ctx.Playing;
+        var board = rig.Ctx.Board;
+        rig.Press(rig.Ctx.MainMenu.classicBtn);
+        rig.StepUntil(() => ui.IsFullyShown);
+        rig.Seconds(1f);
+        var before = board.NodeMap.Select(n => n.BasicData.type).ToArray();
+
+        if (reward == "hint") ui.OnEarnedHint(); else ui.OnEarnedShuffle();
+        if (end == "home") rig.Tap(ui.backBtn); else rig.Ctx.GameManager.FinishGame();
+        rig.Seconds(4f);
+
+        Assert.Equal(before, board.NodeMap.Select(n => n.BasicData.type).ToArray());
+        Assert.DoesNotContain(board.NodeMap, n => n.IsTwinkling);
+        Assert.DoesNotContain(rig.Tw.Log.Lines, l => l.level == LogLevel.Warning);
     }
 }

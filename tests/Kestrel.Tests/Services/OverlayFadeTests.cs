@@ -108,20 +108,22 @@ public class OverlayFadeTests
     }
 
     [Fact]
-    public void A_delayed_show_is_not_cancelled_by_a_later_hide()
+    public void A_hide_cancels_a_delayed_show_still_waiting()
     {
         using var r = new Rig(showAtStart: true);
         r.Screen.ShowWithDelay(0.1f);
         r.Screen.Hide();
-        var alphas = new List<float>();
-        for (int i = 0; i < 40; i++) { r.T.Step(); alphas.Add(r.Group.alpha); }
+        r.T.Step(60);
 
-        // Fading out for six frames, then the delayed show turns it round from where it stood.
-        int turn = Enumerable.Range(1, alphas.Count - 1).First(i => alphas[i] > alphas[i - 1]);
-        Assert.Equal(5, turn);
-        Assert.True(alphas[4] < alphas[0]);
-        Assert.True(r.Screen.IsShowing);
-        Assert.Equal(1f, alphas[^1]);
+        // The screen was left before it appeared: it stays hidden and takes nothing.
+        Assert.False(r.Screen.IsShowing);
+        Assert.Equal(0f, r.Group.alpha);
+        Assert.False(r.Group.blocksRaycasts);
+
+        // A later delayed show still works.
+        r.Screen.ShowWithDelay(0.1f);
+        r.T.Step(60);
+        Assert.True(r.Screen.IsFullyShown);
     }
 
     [Fact]
