@@ -81,7 +81,7 @@ public sealed class AdNetwork
     public string FailShowMessage = "The ad could not be shown.";
     /// <summary>Raise events at once on the thread that caused them instead of on the callback thread.</summary>
     public bool InlineEvents;
-    /// <summary>Length of an interstitial's countdown, real seconds.</summary>
+    /// <summary>Length of an interstitial, real seconds: it counts down and ends by itself.</summary>
     public float InterstitialSeconds = 5f;
     /// <summary>An interstitial can be closed this long after it opened (or when its countdown ends, if sooner).</summary>
     public float InterstitialClosableAfter = 2f;
@@ -89,7 +89,8 @@ public sealed class AdNetwork
     public float RewardedSeconds = 8f;
     public string RewardType = "reward";
     public double RewardAmount = 1;
-    /// <summary>Close a full-screen ad by itself once its countdown has run out (self-playing runs).</summary>
+    /// <summary>Close a rewarded ad by itself once its countdown has run out (self-playing runs); an interstitial
+    /// always ends by itself.</summary>
     public bool AutoClose;
     public int OverlayLayer = InputRouter.SystemLayer + 10;
 

@@ -2,14 +2,15 @@ namespace Kestrel.Platform.Ads;
 
 /// <summary>
 /// The full-window house ad of an open interstitial or rewarded ad: a dim backdrop that swallows every tap, a card
-/// with a picture and lines about what it advertises (all of it from <see cref="HouseAdLook"/>), a countdown in
+/// with a picture and lines about what it advertises (all of it from <see cref="HouseAdLook"/>), one countdown in
 /// real seconds and a close button. It lives on a layer at or above <see cref="InputRouter.SystemLayer"/>, so it
-/// takes input while the game is in the background. Main thread only.
+/// takes input while the game is in the background. An interstitial counts down its own length and ends by itself
+/// when that runs out; its close button carries no second count, it just wakes up once the ad may be skipped. A
+/// rewarded ad counts down to its reward and waits for the player to collect it. Main thread only.
 /// </summary>
 public sealed class HouseAdOverlay
 {
     const float Px = 1f / Camera.PixelsPerUnit;
-    const float Tolerance = 1e-5f;
 
     readonly AdNetwork network;
     readonly Label countdown, closeCaption;
@@ -18,13 +19,13 @@ public sealed class HouseAdOverlay
     public SceneObject Root { get; }
     public Button CloseButton { get; }
     public bool IsRewarded { get; }
-    /// <summary>Real seconds since the ad opened.</summary>
-    public float Elapsed { get; private set; }
+    /// <summary>Real seconds since the ad opened, summed frame by frame (so in double).</summary>
+    public double Elapsed { get; private set; }
     public float Duration { get; }
     public float ClosableAfter { get; }
-    public float Remaining => MathF.Max(0f, Duration - Elapsed);
-    public bool CountdownDone => Elapsed + Tolerance >= Duration;
-    public bool CanClose => CountdownDone || Elapsed + Tolerance >= ClosableAfter;
+    public double Remaining => Math.Max(0.0, Duration - Elapsed);
+    public bool CountdownDone => Due.IsReached(Elapsed, Duration);
+    public bool CanClose => CountdownDone || Due.IsReached(Elapsed, ClosableAfter);
     public string CountdownText => countdown.text;
 
     internal HouseAdOverlay(AdNetwork network, FullScreenAd ad, float duration, float closableAfter, bool rewarded)
@@ -121,7 +122,7 @@ public sealed class HouseAdOverlay
         return l;
     }
 
-    static int Ceil(float seconds) => (int)MathF.Ceiling(seconds - Tolerance);
+    static int Ceil(double seconds) => (int)Math.Ceiling(seconds - Due.Tolerance);
 
     void Refresh()
     {
@@ -133,7 +134,8 @@ public sealed class HouseAdOverlay
         else
         {
             countdown.text = CountdownDone ? "" : $"Ad ends in {Ceil(Remaining)} s";
-            closeCaption.text = CanClose ? "Close" : $"Close in {Ceil(ClosableAfter - Elapsed)}";
+            // The button greys out until the ad may be skipped; the countdown above is the only clock.
+            closeCaption.text = "Close";
         }
         CloseButton.interactable = CanClose;
     }
@@ -143,7 +145,8 @@ public sealed class HouseAdOverlay
         if (Root.IsDestroyed) return;
         Elapsed += dt;
         Refresh();
-        if (network.AutoClose && CountdownDone) Ad.Close();
+        // An interstitial is over when its time is; a rewarded ad waits for its reward to be collected.
+        if (CountdownDone && (!IsRewarded || network.AutoClose)) Ad.Close();
     }
 
     internal void Dispose()

@@ -16,9 +16,20 @@ public class CoinManager : Singleton<CoinManager>
         }
     }
 
-    protected override void AwakeAsInstance() => coinAmount = Prefs.GetInt(SAVE_COIN_KEY, 0);
+    protected override void AwakeAsInstance()
+    {
+        int stored = Prefs.GetInt(SAVE_COIN_KEY, 0);
+        if (stored < 0)
+        {
+            // No play makes a balance negative: the entry was damaged or edited.
+            Log.Warning($"The stored coin balance {stored} is negative; starting from 0.");
+            stored = 0;
+        }
+        coinAmount = stored;
+    }
 
-    public void AddCoin(int value) => CoinAmount = coinAmount + value;
+    /// <summary>Adds coins, holding the balance between 0 and the largest one that can be stored.</summary>
+    public void AddCoin(int value) => CoinAmount = (int)Math.Clamp((long)coinAmount + value, 0, int.MaxValue);
 
     public bool Pay(int price)
     {

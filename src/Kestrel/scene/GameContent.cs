@@ -69,6 +69,10 @@ namespace _Kestrel
         /// <summary>Room for a board's cover square: the classic board's 7.28 x 11.48, with a little slack.</summary>
         internal const float MaxBoardWidth = 7.3f, MaxBoardHeight = 11.5f;
 
+        /// <summary>Bounds beyond which a rule is surely a slip (and would fill the memory or hang a start of
+        /// play): a board of at most this many columns and rows, at most this many levels in all.</summary>
+        internal const int MaxBoardTiles = 40, MaxLevels = 10_000;
+
         sealed record RuleEntry(int[]? levelRange, float[]? boardSize, int[]? timeRange);
 
         internal static List<LevelRule> LoadLevels(string file)
@@ -81,6 +85,10 @@ namespace _Kestrel
                 string where = $"{file}: rule {i + 1}";
                 if (e?.levelRange is not { Length: 2 } lr || e.boardSize is not { Length: 3 } bs || e.timeRange is not { Length: 2 } tr)
                     throw new ContentException($"{where} needs levelRange [first, last], boardSize [columns, rows, cell] and timeRange [first, last].");
+                if (lr[0] < 1 || lr[1] > MaxLevels)
+                    throw new ContentException($"{where} covers levels {lr[0]} to {lr[1]}; levels are numbered from 1 to at most {MaxLevels}.");
+                if (bs[0] > MaxBoardTiles || bs[1] > MaxBoardTiles)
+                    throw new ContentException($"{where} has a board of {bs[0]} x {bs[1]} tiles; at most {MaxBoardTiles} x {MaxBoardTiles} are allowed.");
                 int cols = (int)bs[0], rows = (int)bs[1];
                 if (cols < 1 || rows < 1 || bs[2] <= 0)
                     throw new ContentException($"{where} has an impossible board size {cols} x {rows} with cell {bs[2]}.");
@@ -101,6 +109,9 @@ namespace _Kestrel
             }
             if (rules.Count == 0 || rules.All(r => r.LevelRange.y < r.LevelRange.x))
                 throw new ContentException($"{file}: no level is described.");
+            long levels = rules.Sum(r => Math.Max(0L, (long)r.LevelRange.y - r.LevelRange.x + 1));
+            if (levels > MaxLevels)
+                throw new ContentException($"{file}: the rules describe {levels} levels; at most {MaxLevels} are allowed.");
             return rules;
         }
 

@@ -144,7 +144,8 @@ namespace _Kestrel
         IEnumerator CR_AddCoinAnimation(int from, int to, Action? complete)
         {
             var label = coinText.gameObject;
-            for (int i = from; i <= to; i++)
+            // A long counter: counting up to the largest balance must end there, not wrap round.
+            for (long i = from; i <= to; i++)
             {
                 coinText.text = i.ToString(CultureInfo.InvariantCulture);
                 label.LocalScale = new Vector3(1.2f, 1.2f, 1f);

@@ -58,6 +58,32 @@ public class CoinWalletTests
         Assert.Equal(stored, StoredOnDisk(tw));
     }
 
+    [Theory]
+    // stored, added, balance afterwards
+    [InlineData(int.MaxValue - 1, 2, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(3, -5, 0)]
+    public void TheBalanceSaturatesInsteadOfWrappingRound(int balance, int added, int after)
+    {
+        using var tw = new TestWorld();
+        tw.World.Prefs.SetInt(Key, balance);
+        var w = Wallet(tw);
+        w.AddCoin(added);
+        Assert.Equal(after, w.CoinAmount);
+        Assert.Equal(after, tw.World.Prefs.GetInt(Key));
+    }
+
+    [Fact]
+    public void ANegativeStoredBalanceIsReadAsNothingWithAWarning()
+    {
+        using var tw = new TestWorld();
+        tw.World.Prefs.SetInt(Key, -40);
+        var w = Wallet(tw);
+        Assert.Equal(0, w.CoinAmount);
+        Assert.Equal(1, tw.Log.Count("The stored coin balance -40 is negative; starting from 0."));
+        Assert.False(w.Pay(1));
+    }
+
     [Fact]
     public void TheBalanceSurvivesARestart()
     {

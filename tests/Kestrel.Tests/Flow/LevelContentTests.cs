@@ -59,6 +59,13 @@ public class LevelContentTests
     [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [6, 8, 1.0], \"timeRange\": [60, 0] }", "rule 2 has a time limit that is not positive")]
     [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [6, 8, 1.2], \"timeRange\": [60, 50] }", "rule 2: a 6 x 8 board with cell 1.2 needs 7.68 x 10.08 units")]
     [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [10, 16, 0.71], \"timeRange\": [60, 50] }", "rule 2: a 10 x 16 board with cell 0.71 needs")]
+    // Sizes that would fill the memory or hang a start of play.
+    [InlineData("{ \"levelRange\": [1, 2000000000], \"boardSize\": [6, 8, 0.8], \"timeRange\": [60, 50] }", "rule 2 covers levels 1 to 2000000000; levels are numbered from 1 to at most 10000")]
+    [InlineData("{ \"levelRange\": [0, 2], \"boardSize\": [6, 8, 0.8], \"timeRange\": [60, 50] }", "rule 2 covers levels 0 to 2")]
+    [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [100000, 100000, 0.00001], \"timeRange\": [60, 50] }", "rule 2 has a board of 100000 x 100000 tiles; at most 40 x 40 are allowed")]
+    [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [1000, 1000, 0.007], \"timeRange\": [60, 50] }", "rule 2 has a board of 1000 x 1000 tiles")]
+    [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [8, 42, 0.1], \"timeRange\": [60, 50] }", "rule 2 has a board of 8 x 42 tiles")]
+    [InlineData("{ \"levelRange\": [1, 9999], \"boardSize\": [6, 8, 0.8], \"timeRange\": [60, 50] }", "the rules describe 10002 levels; at most 10000 are allowed")]
     public void ABadRuleStopsLoadingWithAMessageNamingIt(string rule, string expected)
     {
         var file = Path.Combine(Path.GetTempPath(), "kestrel-levels-" + Guid.NewGuid().ToString("N") + ".json");

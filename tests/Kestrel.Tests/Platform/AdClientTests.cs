@@ -210,6 +210,36 @@ public class AdClientTests
         Assert.False(r.Net.IsShowingFullScreenAd);
     }
 
+    /// <summary>Every frame of an interstitial shows at most one count, which matches the time the ad has left,
+    /// and the ad ends by itself when that count runs out.</summary>
+    [Fact]
+    public void An_interstitial_shows_one_countdown_and_ends_by_itself_when_it_runs_out()
+    {
+        using var r = new Rig();
+        var ad = r.Loaded(new InterstitialAd("unit"));
+        int closed = 0;
+        ad.OnAdClosed += (_, _) => closed++;
+        ad.Show();
+        var overlay = r.Net.Overlay!;
+        var labels = new List<Label>();
+        overlay.Root.GetComponentsInChildren(labels);
+
+        int frames = 0;
+        while (r.World.IsPaused)
+        {
+            // A count reads "... in N ...": the house line's "52 animals" is no clock.
+            var counts = labels.Where(l => System.Text.RegularExpressions.Regex.IsMatch(l.text, @"\bin \d")).Select(l => l.text).ToList();
+            Assert.True(counts.Count <= 1, string.Join(" / ", counts));
+            if (counts.Count == 1)
+                Assert.Equal($"Ad ends in {(int)Math.Ceiling(5 - frames / 60.0 - 1e-9)} s", counts[0]);
+            r.T.Step();
+            Assert.True(++frames <= 300, "the interstitial did not end by itself");
+        }
+        Assert.Equal(300, frames);
+        Assert.Equal(1, closed);
+        Assert.Equal(new[] { "game:paused", "game:resumed" }, r.Trace);
+    }
+
     [Fact]
     public void Auto_close_ends_a_full_screen_ad_when_its_countdown_runs_out()
     {

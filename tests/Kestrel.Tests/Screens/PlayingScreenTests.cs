@@ -265,4 +265,16 @@ public class PlayingScreenTests
         Assert.DoesNotContain(board.NodeMap, n => n.IsTwinkling);
         Assert.DoesNotContain(rig.Tw.Log.Lines, l => l.level == LogLevel.Warning);
     }
+
+    [Fact]
+    public void ACoinThatArrivesAtTheLargestBalanceLeavesTheLabelThere()
+    {
+        using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("save_coin_key", int.MaxValue - 1));
+        rig.Press(rig.Ctx.MainMenu.classicBtn);
+        rig.Ctx.Playing.AddCoin(2);
+        rig.Seconds(1f);
+        Assert.Equal(int.MaxValue, CoinManager.Instance!.CoinAmount);
+        Assert.Equal(int.MaxValue.ToString(), rig.Ctx.Playing.coinText.text);
+        Assert.Equal(1f, rig.Ctx.Playing.coinText.gameObject.LocalScale.x);
+    }
 }
