@@ -44,7 +44,8 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         this.processStart = processStart;
-        var fontFile = Path.Combine(content.Root, "Fonts", "Quicksand-Bold.ttf");
+        // Checked with the rest of the content: null when the bundled font cannot be used.
+        var fontFile = content.FontFile;
         var glyphs = TextFont.Prepare(fontFile);
         var pixels = TextureAtlas.Prepare(Path.Combine(content.Root, "Images"));
         DesktopWindow.Open(options.Width, options.Height, content.Root);
@@ -58,6 +59,7 @@ public sealed class DesktopHost : IDisposable
             else early.Add(text);
         }
 
+        foreach (var text in content.Warnings) Warn(text);
         audio = RaylibAudio.Open(Warn);
         font = new TextFont(fontFile, glyphs.Result, Warn);
         world = w = new World(new WorldOptions

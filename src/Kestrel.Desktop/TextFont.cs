@@ -64,13 +64,14 @@ public sealed unsafe class TextFont : IDisposable
         internal bool Ok;
     }
 
-    /// <summary>Starts making the glyphs on a worker thread; the window opens meanwhile.</summary>
-    public static Task<Glyphs> Prepare(string path) => Task.Run(() => MakeGlyphs(path));
+    /// <summary>Starts making the glyphs on a worker thread; the window opens meanwhile. The path is one that
+    /// passed the content check (raylib crashes on a damaged font), or null for the built-in font.</summary>
+    public static Task<Glyphs> Prepare(string? path) => Task.Run(() => MakeGlyphs(path));
 
-    static Glyphs MakeGlyphs(string path)
+    static Glyphs MakeGlyphs(string? path)
     {
         var g = new Glyphs();
-        if (!File.Exists(path)) return g;
+        if (path == null || !File.Exists(path)) return g;
         var cps = Codepoints();
         byte[] data;
         try { data = File.ReadAllBytes(path); }
@@ -89,15 +90,16 @@ public sealed unsafe class TextFont : IDisposable
         return g;
     }
 
-    /// <summary>Makes the font's texture and shader; needs the window.</summary>
-    public TextFont(string path, Glyphs glyphs, Action<string> warn)
+    /// <summary>Makes the font's texture and shader; needs the window. A null path (a font the content check
+    /// refused, and warned about) gives the built-in font.</summary>
+    public TextFont(string? path, Glyphs glyphs, Action<string> warn)
     {
         if (glyphs.Ok && TryLoadSdf(glyphs, out font, out shader))
         {
             IsSdf = true;
             ownsFont = true;
         }
-        else if (File.Exists(path))
+        else if (path != null && File.Exists(path))
         {
             var cps = Codepoints();
             font = LoadFontEx(path, BitmapSize, cps, cps.Length);
@@ -113,7 +115,7 @@ public sealed unsafe class TextFont : IDisposable
         }
         else
         {
-            warn($"Font {path} is missing; using the built-in font.");
+            if (path != null) warn($"Font {path} is missing; using the built-in font.");
             font = GetFontDefault();
         }
 

@@ -131,6 +131,55 @@ public class ContentTests
         finally { Directory.Delete(root, true); }
     }
 
+    static readonly byte[] ShippedFont = File.ReadAllBytes(Path.Combine(ContentFolder.Find(), GameContent.FontName));
+
+    [Theory]
+    [InlineData("empty", "it is empty")]
+    [InlineData("cut short", "cut short")]
+    [InlineData("not a font", "it is not a TrueType font")]
+    [InlineData("missing", "it is missing")]
+    public void AFontThatCannotBeUsedIsAWarningNamingTheFileAndTheBuiltInFontIsUsed(string damage, string expected)
+    {
+        var dir = CopyContent();
+        try
+        {
+            var font = Path.Combine(dir, GameContent.FontName);
+            switch (damage)
+            {
+                case "empty": File.WriteAllBytes(font, Array.Empty<byte>()); break;
+                case "cut short": File.WriteAllBytes(font, ShippedFont[..3000]); break;
+                case "not a font": File.WriteAllText(font, "<html>404 Not Found</html>"); break;
+                case "missing": File.Delete(font); break;
+            }
+            var content = GameContent.Load(dir);
+            Assert.Null(content.FontFile);
+            var warning = Assert.Single(content.Warnings);
+            Assert.Contains(font, warning);
+            Assert.Contains(expected, warning);
+            Assert.EndsWith("using the built-in font.", warning);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    /// <summary>The shipped font passes; cuts all along it and a few hundred damaged copies are judged without the
+    /// check itself failing, and a cut is never taken for a whole font.</summary>
+    [Fact]
+    public void TheFontCheckPassesTheShippedFontAndJudgesEveryDamagedCopy()
+    {
+        Assert.Null(FontFile.Problem(ShippedFont));
+        Assert.Equal(Path.Combine(ContentFolder.Find(), GameContent.FontName), GameContent.Load(ContentFolder.Find()).FontFile);
+
+        for (int length = 0; length < ShippedFont.Length; length += 397)
+            Assert.NotNull(FontFile.Problem(ShippedFont[..length]));
+        var rng = new Random(8);
+        for (int i = 0; i < 300; i++)
+        {
+            var copy = (byte[])ShippedFont.Clone();
+            for (int k = rng.Next(1, 8); k > 0; k--) copy[rng.Next(copy.Length)] = (byte)rng.Next(256);
+            FontFile.Problem(copy);
+        }
+    }
+
     static string CopyContent()
     {
         var src = ContentFolder.Find();

@@ -18,9 +18,17 @@ namespace _Kestrel
     {
         public static readonly string[] SoundIds = { "bg", "select", "button", "purchased", "win", "lose" };
 
+        /// <summary>The bundled font, under the content folder.</summary>
+        public const string FontName = "Fonts/Quicksand-Bold.ttf";
+
         public required string Root { get; init; }
         public required IReadOnlyList<AnimalData> Animals { get; init; }
         public required IReadOnlyList<LevelRule> LevelRules { get; init; }
+        /// <summary>The bundled font when it checked out; null means the window's built-in font.</summary>
+        public string? FontFile { get; init; }
+        /// <summary>What the check found wrong that does not stop the game (a font that cannot be used), to be
+        /// logged once the log exists.</summary>
+        public IReadOnlyList<string> Warnings { get; init; } = Array.Empty<string>();
 
         public static GameContent Load(string root)
         {
@@ -36,7 +44,15 @@ namespace _Kestrel
                 var problem = SoundFile.Problem(file);
                 if (problem != null) throw new ContentException($"{file}: the sound \"{id}\" is damaged: {problem}.");
             }
-            return new GameContent { Root = root, Animals = animals, LevelRules = rules };
+            // Text can always be drawn with the built-in font, so a font that cannot be used is a warning.
+            var warnings = new List<string>();
+            string? font = Path.Combine(root, FontName);
+            if (_Kestrel.FontFile.Problem(font) is string fontProblem)
+            {
+                warnings.Add($"Font {font} cannot be used ({fontProblem}); using the built-in font.");
+                font = null;
+            }
+            return new GameContent { Root = root, Animals = animals, LevelRules = rules, FontFile = font, Warnings = warnings };
         }
 
         sealed record AnimalEntry(int order, string? name, int price, bool isSelected, bool hasPurchased);
