@@ -33,6 +33,26 @@ public class HomeAndGameOverTests
     }
 
     [Fact]
+    public void TheCoverSquareLeavesWithTheBoardWhenAGameIsLeftForHome()
+    {
+        using var rig = new SceneRig();
+        var square = rig.Ctx.GameWorld.blackSquare;
+        rig.Press(rig.Ctx.MainMenu.timeModeBtn);
+        rig.Seconds(1f);
+        Assert.True(square.ActiveInHierarchy && square.LocalScale.x > 0);
+
+        rig.Press(rig.Ctx.Playing.backBtn);
+        rig.Seconds(1f);
+        Assert.False(square.ActiveInHierarchy);
+
+        // The next game grows it again.
+        rig.Press(rig.Ctx.MainMenu.classicBtn);
+        rig.Seconds(1f);
+        Assert.True(square.ActiveInHierarchy);
+        Assert.Equal(10.4f * 0.7f, square.LocalScale.x, 3);
+    }
+
+    [Fact]
     public void NextAfterAClassicWinPlaysClassicAgainAndStillAdvancesTheStoredLevel()
     {
         using var rig = new SceneRig();
