@@ -61,7 +61,9 @@ namespace _Kestrel
                 return;
             }
             SoundManager.Instance?.PlaySound("button", 1f);
-            UIManager.Instance?.confirmPopup.ShowPopup("Do you want to buy this card.", Buy, null);
+            // The question shows the card's animal and price, so it is plain what Yes buys.
+            UIManager.Instance?.confirmPopup.ShowPopup("Do you want to buy this card.", Buy, null, avatar.sprite,
+                $"{myData.name} for {myData.price.ToString(System.Globalization.CultureInfo.InvariantCulture)} coins");
         }
 
         void Buy()

@@ -154,8 +154,10 @@ namespace _Kestrel
             var box = UiKit.Panel(w, "Box", root, new Vector2(0, 0.3f), new Vector2(7.0f, 4.5f), Style.Panel, 0.5f);
             var b = box.gameObject;
             UiKit.Panel(w, "Glow", b, new Vector2(0, 1.5f), new Vector2(1.5f, 1.5f), Style.Gold.WithAlpha(0.22f), 0.75f, shadow: false, order: 1);
-            UiKit.Picture(w, "Coin", b, new Vector2(0, 1.5f), new Vector2(1.15f, 1.15f), UiKit.Ui("coin"), 2);
-            var text = UiKit.Text(w, "Content", b, new Vector2(0, 0.2f), "", Style.FontBody * 1.1f, Style.Ink, order: 3);
+            var picture = UiKit.Picture(w, "Coin", b, new Vector2(0, 1.5f), new Vector2(1.15f, 1.15f), UiKit.Ui("coin"), 2);
+            var text = UiKit.Text(w, "Content", b, new Vector2(0, 0.3f), "", Style.FontBody * 1.1f, Style.Ink, order: 3);
+            var detail = UiKit.Text(w, "Detail", b, new Vector2(0, -0.22f), "", Style.FontBody * 0.9f, Style.InkSoft, order: 3);
+            detail.gameObject.SetActive(false);
 
             float buttonsY = -1.05f, apart = 1.6f;
             var size = new Vector2(2.8f, 1.15f);
@@ -170,6 +172,8 @@ namespace _Kestrel
             popup.yesBtn = yes;
             popup.noBtn = no;
             popup.contentTxt = text;
+            popup.picture = picture;
+            popup.detailTxt = detail;
             popup.yesText = yes.gameObject.FindChild("Caption")!.GetComponent<Label>()!;
             popup.noText = no.gameObject.FindChild("Caption")!.GetComponent<Label>()!;
             popup.okText = ok;

@@ -24,17 +24,30 @@ namespace _Kestrel
         /// <summary>Where the no button sits beside the yes button, and alone in a notice.</summary>
         public float noBtnQuestionX, noBtnNoticeX;
 
+        /// <summary>Optional: the picture above the text (the coin as authored) and a line under it, which a
+        /// question about one thing (a card) fills with what it is about; every other opening shows the coin
+        /// and no line.</summary>
+        public Image? picture;
+        public Label? detailTxt;
+        Sprite? authoredPicture;
+        bool pictureRead;
+
         /// <summary>A question: the yes and the no button.</summary>
-        public void ShowPopup(string content, Action? yes, Action? no) => Open(content, yes, no, notice: false);
+        public void ShowPopup(string content, Action? yes, Action? no) => Open(content, yes, no, notice: false, null, null);
+
+        /// <summary>A question about one thing, shown with its picture and a line of detail (a name and a price).</summary>
+        public void ShowPopup(string content, Action? yes, Action? no, Sprite? subject, string? detail) =>
+            Open(content, yes, no, notice: false, subject, detail);
 
         /// <summary>A notice: the no button alone.</summary>
-        public void ShowNoPopup(string content, Action? yes, Action? no) => Open(content, yes, no, notice: true);
+        public void ShowNoPopup(string content, Action? yes, Action? no) => Open(content, yes, no, notice: true, null, null);
 
-        void Open(string content, Action? yes, Action? no, bool notice)
+        void Open(string content, Action? yes, Action? no, bool notice, Sprite? subject, string? detail)
         {
             yesBtn.gameObject.SetActive(!notice);
             ArrangeNoButton(notice);
             contentTxt.text = content;
+            ShowSubject(subject, detail);
             yesCallback = yes;
             noCallback = no;
             Show();
@@ -46,6 +59,18 @@ namespace _Kestrel
         {
             base.Show(time);
             containerCanvasGroup.blocksRaycasts = true;
+        }
+
+        void ShowSubject(Sprite? subject, string? detail)
+        {
+            if (picture != null)
+            {
+                if (!pictureRead) { authoredPicture = picture.sprite; pictureRead = true; }
+                picture.sprite = subject ?? authoredPicture;
+            }
+            if (detailTxt == null) return;
+            detailTxt.text = detail ?? "";
+            detailTxt.gameObject.SetActive(detail != null);
         }
 
         void ArrangeNoButton(bool notice)

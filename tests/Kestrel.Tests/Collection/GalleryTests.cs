@@ -285,11 +285,16 @@ public class GalleryTests
         var wanted = cards[1];
         var other = cards[2];
 
+        var coin = ctx.Popup.picture!.sprite;
         Tap(tw, wanted.cardBtn.gameObject);
         tw.Step(2);
         Tap(tw, tapped == "second card" ? other.cardBtn.gameObject : ctx.Gallery.backBtn.gameObject);
         Assert.True(ctx.Gallery.IsShowing);
         WaitShown(tw, ctx.Popup);
+        // The question keeps its text and shows what it is about.
+        Assert.Equal("Do you want to buy this card.", ctx.Popup.contentTxt.text);
+        Assert.Same(wanted.avatar.sprite, ctx.Popup.picture.sprite);
+        Assert.Equal($"{wanted.myData!.name} for {wanted.myData.price} coins", ctx.Popup.detailTxt!.text);
         Tap(tw, ctx.Popup.yesBtn.gameObject);
 
         Assert.True(wanted.myData!.hasPurchased);
@@ -298,5 +303,10 @@ public class GalleryTests
         tw.Step(30);
         Assert.True(ctx.Gallery.IsShowing);
         Assert.False(ctx.Popup.IsShowing);
+
+        // A notice afterwards shows the coin again and no detail line.
+        ctx.Popup.ShowNoPopup("Not enough coin :((", null, null);
+        Assert.Same(coin, ctx.Popup.picture.sprite);
+        Assert.False(ctx.Popup.detailTxt.gameObject.ActiveSelf);
     }
 }
