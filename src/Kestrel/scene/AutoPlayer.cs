@@ -8,6 +8,7 @@ namespace _Kestrel
     /// board has no move (it reshuffles itself), presses Next after a win and Replay after a loss, and closes
     /// full-window ads with their close button. It runs on the real clock, so it can act while an ad holds the
     /// game in the background; its pauses are drawn from the world's random numbers, so a seed repeats a run.
+    /// With <see cref="SecondsPerPair"/> set it plays the board at that steady pace instead (see there).
     /// </summary>
     public sealed class AutoPlayer : Component
     {
@@ -18,11 +19,26 @@ namespace _Kestrel
         int firstMode = -1;
         NodeController? second;
         float adSeen;
+        // At a set pace: the game time at which the next pair is completed, the animals on the board after the
+        // last pair (a shuffle changes them), and whether the board has no move until it shuffles itself.
+        double pairDue;
+        int[] seenTypes = Array.Empty<int>();
+        bool stuck;
+
+        /// <summary>
+        /// A steady player, for measuring the levels: when set, a pair is completed every this many seconds of
+        /// game time from the start of play, the first tile picked a moment before the second. A board that
+        /// runs out of moves and shuffles itself costs the time until it has a move again plus a whole look at
+        /// the new board. Unset (the default), the player keeps its own quick, varied pace.
+        /// </summary>
+        public float? SecondsPerPair { get; set; }
 
         public int PairsTapped { get; private set; }
         public int GamesStarted { get; private set; }
         public int GamesWon { get; private set; }
         public int GamesLost { get; private set; }
+        /// <summary>At a set pace: how often the board had no move left and was read afresh after its shuffle.</summary>
+        public int BoardsReadAgain { get; private set; }
 
         public string Summary =>
             $"autoplay: {GamesStarted} games started, {GamesWon} won, {GamesLost} lost, {PairsTapped} pairs tapped";
@@ -51,12 +67,18 @@ namespace _Kestrel
             {
                 lastState = state;
                 second = null;
+                stuck = false;
+                if (SecondsPerPair is float pace && state == GameState.Playing)
+                {
+                    pairDue = World.GameTime + pace;
+                    RememberBoard(null, null);
+                }
                 if (state == GameState.Win) GamesWon++;
                 else if (state == GameState.GameOver) GamesLost++;
                 // Look at the new screen for a moment, as a person would.
                 wait = state switch
                 {
-                    GameState.Playing => 1.6f,          // the animals appear
+                    GameState.Playing => SecondsPerPair == null ? 1.6f : 0f, // the animals appear (a set pace counts its own time)
                     GameState.Win or GameState.GameOver => 2.2f, // a moment to enjoy (or regret) the result
                     _ => 0.9f,
                 };
@@ -67,7 +89,10 @@ namespace _Kestrel
             switch (state)
             {
                 case GameState.Prepare: AtHome(); break;
-                case GameState.Playing: Play(); break;
+                case GameState.Playing:
+                    if (SecondsPerPair is float pace) PlayAtPace(pace);
+                    else Play();
+                    break;
                 case GameState.Win: Press(ctx.GameOver.nextBtn, 1.2f); break;
                 case GameState.GameOver: Press(ctx.GameOver.replayBtn, 1.2f); break;
             }
@@ -123,6 +148,108 @@ namespace _Kestrel
             Tap(a.gameObject.Position);
             second = b;
             wait = World.Random.Range(0.15f, 0.3f);
+        }
+
+        void PlayAtPace(float pace)
+        {
+            var board = ctx.Board;
+            double now = World.GameTime;
+            if (second != null)
+            {
+                if (now < pairDue) return;
+                var target = second;
+                second = null;
+                // A pick that did not take, or a pair that did not leave, is tried again at once.
+                if (target.gameObject.ActiveInHierarchy && target.BasicData.type != -1 && board.SelectedNode is { } first)
+                {
+                    Tap(target.gameObject.Position);
+                    if (!first.isPendingRemoval) return;
+                    PairsTapped++;
+                    pairDue += pace;
+                    RememberBoard(first, target);
+                }
+                return;
+            }
+            if (board.SelectedNode != null)
+            {
+                Tap(board.SelectedNode.gameObject.Position);
+                return;
+            }
+            if (BoardChanged())
+            {
+                // The board shuffled itself: read it afresh.
+                BoardsReadAgain++;
+                pairDue = Math.Max(pairDue, now + pace);
+                RememberBoard(null, null);
+                stuck = false;
+                return;
+            }
+            if (stuck || now < pairDue - Math.Min(TapGap, pace / 2)) return;
+
+            var pair = board.GetMatchedPairIndex();
+            if (pair.x < 0 || pair.y >= board.NodeMap.Count)
+            {
+                // No move: nothing to do until the board shuffles itself (or its last pair has left).
+                stuck = true;
+                foreach (var n in board.NodeMap) if (n.isPendingRemoval) stuck = false;
+                return;
+            }
+            var a = board.NodeMap[pair.x];
+            var b = board.NodeMap[pair.y];
+            // Nobody taps an animal before it is there to see (a shuffled board grows its animals in anew).
+            if (!a.gameObject.ActiveInHierarchy || !b.gameObject.ActiveInHierarchy || !a.FaceShown || !b.FaceShown) return;
+            Tap(a.gameObject.Position);
+            second = b;
+        }
+
+        /// <summary>Notes the animals on the board as they will be once the pair just tapped has left.</summary>
+        void RememberBoard(NodeController? first, NodeController? partner)
+        {
+            var map = ctx.Board.NodeMap;
+            if (seenTypes.Length != map.Count) seenTypes = new int[map.Count];
+            for (int i = 0; i < map.Count; i++)
+                seenTypes[i] = map[i] == first || map[i] == partner ? -1 : map[i].BasicData.type;
+        }
+
+        /// <summary>Whether the board shows other animals than it did after the last pair: only a shuffle does that.</summary>
+        bool BoardChanged()
+        {
+            var map = ctx.Board.NodeMap;
+            if (seenTypes.Length != map.Count) return true;
+            for (int i = 0; i < map.Count; i++)
+            {
+                int t = map[i].BasicData.type;
+                // The pair just tapped may not have left yet.
+                if (t != seenTypes[i] && !(seenTypes[i] == -1 && map[i].isPendingRemoval)) return true;
+            }
+            return false;
+        }
+
+        /// <summary>At a set pace, the seconds between the two tiles of a pair.</summary>
+        const float TapGap = 0.25f;
+
+        /// <summary>
+        /// For a headless run at a set pace: the longest next frame that cannot help the player. The dead-board
+        /// check works a fixed number of tests a frame, the time bar starts on a delayed call and shuffled
+        /// animals grow in over several steps, so those get display-rate frames; a leaving pair and the wait for
+        /// the next pair are timed in seconds, and a longer frame there only makes the player later (never
+        /// earlier) than at the display rate.
+        /// </summary>
+        public float MeasuringFrame(float displayFrame)
+        {
+            if (ctx.GameManager.currentState != GameState.Playing) return Math.Max(displayFrame, 0.1f);
+            var board = ctx.Board;
+            if (SecondsPerPair is not float pace || board.DeadBoardCheck is { IsRunning: true } || !ctx.Playing.timeBar.IsRunning)
+                return displayFrame;
+            foreach (var n in board.NodeMap)
+            {
+                // Animals growing in after a shuffle: their steps (shrink, wait, grow) take a frame each at least.
+                if (n.BasicData.type >= 0 && !n.FaceShown) return displayFrame;
+                if (n.isPendingRemoval) return Math.Max(displayFrame, 0.2f);
+            }
+            // Nothing but timed animations until the next tap: wake up for it on time.
+            double next = second != null ? pairDue : pairDue - Math.Min(TapGap, pace / 2);
+            return (float)Math.Max(next - World.GameTime + 1e-4, displayFrame);
         }
 
         /// <summary>Taps the button once it takes taps; returns whether it did.</summary>

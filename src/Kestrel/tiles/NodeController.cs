@@ -34,6 +34,8 @@ namespace _Kestrel
         bool faceShown = true;
         int emergeCount;
 
+        internal bool FaceShown => faceShown;
+
         /// <summary>The layer the tile had before it was lifted for its flight.</summary>
         int? restingLayer;
 

@@ -36,18 +36,15 @@ public class LevelContentTests
             Assert.InRange((rows + 0.4f) * b.z, 0, MaxHeight + 1e-3f);
         }
 
-        // Seconds per pair: each rule tightens over its run, and each new rule starts no easier than the one before
-        // started (a new board size may open a little easier than the last one ended).
-        static double Pace(LevelRule r, int t) => t / ((int)r.boardSize.x * (int)r.boardSize.y / 2.0);
-        double lastStart = double.MaxValue;
-        foreach (var r in rules)
-        {
-            Assert.True(r.TimeRange.y <= r.TimeRange.x);
-            Assert.True(Pace(r, r.TimeRange.x) <= lastStart + 1e-9, $"rule {r.LevelRange} starts easier than the one before");
-            lastStart = Pace(r, r.TimeRange.x);
-        }
-        Assert.InRange(Pace(rules[0], rules[0].TimeRange.x), 2.0, 4.0);
-        Assert.InRange(Pace(rules[^1], rules[^1].TimeRange.y), 1.2, 2.0);
+        // The steady pace at which the bar, with its 2 s of grace before it starts, runs out just as the last pair
+        // goes: it falls from each level to the next, so the curve rises all the way and no two levels are alike.
+        // Whether a player at a given pace really wins is played out in the time-mode curve tests.
+        var levels = Expand(rules);
+        static double BreakEven((Vector3 board, float limit) l) => (l.limit + 2) / ((int)l.board.x * (int)l.board.y / 2.0);
+        for (int i = 1; i < levels.Count; i++)
+            Assert.True(BreakEven(levels[i]) < BreakEven(levels[i - 1]), $"level {i + 1} is no harder than level {i}");
+        Assert.InRange(BreakEven(levels[0]), 3.0, 4.5);
+        Assert.InRange(BreakEven(levels[^1]), 2.2, 2.5);
         Assert.Equal(new Vector3(10, 16, 0.7f), rules[^1].boardSize);
         Assert.True(rules[0].boardSize.x * rules[0].boardSize.y < 10 * 16);
     }
