@@ -1,3 +1,5 @@
 using BenchmarkDotNet.Running;
+using Kestrel.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+if (!Measure.TryRun(args))
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -15,6 +15,37 @@ public class ContentTests
         Assert.NotEmpty(content.LevelRules);
     }
 
+    /// <summary>The prices against the coins a classic game drops, as the scene sets the drop: a first card after
+    /// a game or two, the tiers in gallery order, and the whole collection within about 150 games.</summary>
+    [Fact]
+    public void ThePricesMakeACollectionAPlayerCanFinish()
+    {
+        using var tw = new TestWorld();
+        var ctx = Kestrel.Tests.Collection.CollectionScene.Start(tw);
+        var drop = tw.World.FindComponent<CoinController>()!;
+        var size = LevelManager.ClassicBoardSize;
+        double perGame = (int)size.x * (int)size.y / 2 * drop.probability * drop.amountCoinOneReceived;
+        Assert.InRange(perGame, 20, 30);
+
+        var animals = ctx.Content.Animals;
+        var forSale = animals.Where(a => !a.hasPurchased).ToList();
+        // The free animals come first and cost nothing; every other one costs more than the one before it.
+        Assert.All(animals.TakeWhile(a => a.hasPurchased), a => Assert.Equal(0, a.price));
+        Assert.Equal(animals.Count(a => a.hasPurchased), animals.TakeWhile(a => a.hasPurchased).Count());
+        Assert.True(forSale[0].price > 0);
+        for (int i = 1; i < forSale.Count; i++)
+            Assert.True(forSale[i].price > forSale[i - 1].price, $"{forSale[i].name} is not dearer than {forSale[i - 1].name}");
+        // All three plate colours are for sale: normal (up to 100), rare (to 300) and legendary.
+        Assert.Contains(forSale, a => a.price <= 100);
+        Assert.Contains(forSale, a => a.price is > 100 and <= 300);
+        Assert.Contains(forSale, a => a.price > 300);
+
+        Assert.InRange(forSale[0].price / perGame, 0.5, 2);
+        Assert.InRange(forSale.Sum(a => a.price) / perGame, 120, 155);
+        // Saving for the dearest card takes no more than about a dozen games.
+        Assert.InRange(forSale[^1].price / perGame, 0, 14);
+    }
+
     [Theory]
     [InlineData("[{\"name\":\"cat\",\"price\":0},{\"name\":\"cat\",\"price\":5}]", "repeats the name \"cat\"")]
     [InlineData("[{\"name\":\"nosuchanimal\",\"price\":0}]", "has no picture Images/nosuchanimal.png")]

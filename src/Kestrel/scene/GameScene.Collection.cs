@@ -18,8 +18,8 @@ namespace _Kestrel
         const float PagesCenterY = 0.2f;
 
         /// <summary>Chance that a removed pair drops a coin. A classic board has 80 pairs, so about 24 coins a
-        /// game at 2 a coin: the cheapest card after two games, a normal card every two to four, while the
-        /// legendary ones stay something to save up for.</summary>
+        /// game at 2 a coin; the gallery's prices are set against that: the first card after the first game or
+        /// two, the normal ones every one to five games, the whole collection in about 150.</summary>
         internal const float CoinDropProbability = 0.15f;
         /// <summary>World units per second: a coin crosses the whole board in about a second.</summary>
         internal const float CoinVelocity = 11f;

@@ -145,9 +145,10 @@ public class GalleryTests
     {
         using var f = new Fixture();
         var mouse = f.Card("mouse");
-        Assert.Equal(30, mouse.myData!.price);
+        int price = mouse.myData!.price;
+        Assert.True(price > 0);
         Assert.DoesNotContain(f.Gallery.GetSelectedSprite(), s => s?.Name == "mouse");
-        CoinManager.Instance!.AddCoin(30);
+        CoinManager.Instance!.AddCoin(price);
         f.GoToPage(2);
 
         Tap(f.Tw, mouse.gameObject);
@@ -185,7 +186,8 @@ public class GalleryTests
     {
         using var f = new Fixture();
         var mouse = f.Card("mouse");
-        CoinManager.Instance!.AddCoin(29);
+        int price = mouse.myData!.price;
+        CoinManager.Instance!.AddCoin(price - 1);
         f.GoToPage(2);
 
         Tap(f.Tw, mouse.gameObject);
@@ -196,10 +198,10 @@ public class GalleryTests
         Assert.True(f.Ctx.Popup.IsShowing);
         Assert.Equal("Not enough coin :((", f.Ctx.Popup.contentTxt.text);
         Assert.False(Visible(f.Ctx.Popup.yesBtn.gameObject));
-        Assert.Equal(29, f.Balance);
+        Assert.Equal(price - 1, f.Balance);
         Assert.False(f.Tw.World.Prefs.HasKey("mouse_HAS_PURCHASED"));
-        Assert.False(mouse.myData!.hasPurchased);
-        Assert.Equal("30", mouse.stateText.text);
+        Assert.False(mouse.myData.hasPurchased);
+        Assert.Equal(price.ToString(), mouse.stateText.text);
         Assert.Equal(0, Sounds(f.Tw, "purchased"));
 
         Tap(f.Tw, f.Ctx.Popup.noBtn.gameObject);

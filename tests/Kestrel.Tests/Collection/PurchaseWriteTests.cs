@@ -35,9 +35,10 @@ public class PurchaseWriteTests
         tw.Step();
         store.Flush();
 
-        Assert.Equal(new[] { (70, 1) }, snapshots);
+        int left = 100 - mouse.myData!.price;
+        Assert.Equal(new[] { (left, 1) }, snapshots);
         var disk = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(store.FilePath))!;
-        Assert.Equal(70, disk["save_coin_key"]);
+        Assert.Equal(left, disk["save_coin_key"]);
         Assert.Equal(1, disk["mouse_HAS_PURCHASED"]);
     }
 }

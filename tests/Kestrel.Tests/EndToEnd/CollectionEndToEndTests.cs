@@ -52,6 +52,7 @@ public class CollectionEndToEndTests
             using (var rig = Open(dir))
             {
                 var wallet = CoinManager.Instance!;
+                int price = rig.Ctx.Content.Animals.Single(a => a.name == Bought).price;
                 // Every pair drops a coin here, so a handful of pairs pays for the cheapest card.
                 rig.World.FindComponent<CoinController>()!.probability = 1f;
 
@@ -59,7 +60,7 @@ public class CollectionEndToEndTests
                 rig.Seconds(1.5f);
                 Assert.Equal(0, TilesShowing(rig, Bought));
                 long limit = rig.World.FrameCount + 20_000;
-                while (wallet.CoinAmount < 30)
+                while (wallet.CoinAmount < price)
                 {
                     Assert.True(rig.World.FrameCount < limit, "the coins did not come");
                     TapAPair(rig);
@@ -82,7 +83,7 @@ public class CollectionEndToEndTests
                 rig.Press(card.cardBtn, 200);
                 rig.Press(rig.Ctx.Popup.yesBtn, 200);
                 left = wallet.CoinAmount;
-                Assert.Equal(earned - 30, left);
+                Assert.Equal(earned - price, left);
                 Assert.Equal("USING", card.stateText.text);
 
                 rig.Press(rig.Ctx.Gallery.backBtn, 200);
