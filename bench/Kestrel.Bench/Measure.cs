@@ -110,7 +110,7 @@ public static class Measure
     static void Curve(string content, float pace, int seeds, bool ownAll)
     {
         var rules = GameContent.Load(content).LevelRules;
-        int levels = rules.Sum(r => Math.Max(0, r.LevelRange.y - r.LevelRange.x + 1));
+        int levels = LevelCount(rules);
         Console.WriteLine($"pace {pace} s per pair, {seeds} seeds, {(ownAll ? "every animal owned" : "the free animals")}");
         Console.WriteLine("| level | board | pairs | limit (s) | limit per pair (s) | bar left at " + pace.ToString(CultureInfo.InvariantCulture) + " s per pair (min / mean) | shuffles read afresh per game | break-even pace (s per pair, slowest seed) |");
         Console.WriteLine("| ---: | --- | ---: | ---: | ---: | ---: | ---: | ---: |");
@@ -170,7 +170,6 @@ public static class Measure
         {
             using var run = new Run(content, seed, 0, false, 2f);
             var wallet = CoinManager.Instance!;
-            run.Until(() => run.Ctx.MainMenu.classicBtn.IsInteractable, 10);
             run.Press(run.Ctx.MainMenu.classicBtn);
             var player = run.Player;
             var bought = new List<int>();
@@ -217,10 +216,10 @@ public static class Measure
             toAll.Add(bought.Count == paid ? bought[^1] : -1);
             for (int i = 0; i < bought.Count; i++) gapsByCard[i].Add(bought[i] - (i == 0 ? 0 : bought[i - 1]));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"seed {seed}: {perGame.Average():0.0} coins a game (first 20: {perGame.Take(20).Average():0.0}, last 20: {perGame.TakeLast(20).Average():0.0}); {minutes.Take(20).Average():0.0} then {minutes.TakeLast(20).Average():0.0} min a game; first card after game {toFirst[^1]}, longest gap {gap} games, whole collection after game {toAll[^1]} of {games}"));
+                $"seed {seed}: {perGame.Average():0.0} coins a game (first 20: {perGame.Take(20).Average():0.0}, last 20: {perGame.TakeLast(20).Average():0.0}); {minutes.Take(20).Average():0.0} then {minutes.TakeLast(20).Average():0.0} min a game; first card after game {toFirst[^1]}, longest gap {gap} games, whole collection {(toAll[^1] > 0 ? $"after game {toAll[^1]}" : "not reached")} in {games} games"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"all seeds: {coinsPerGame.Average():0.0} coins a classic game (sd {Sd(coinsPerGame):0.0}; first 20 games {firstGames.Average():0.0}, last 20 {lastGames.Average():0.0}); {minutesFirst.Average():0.0} min a game at first, {minutesLast.Average():0.0} at the end; first card after game {toFirst.Min()}-{toFirst.Max()}; longest gap {longest.Min()}-{longest.Max()} games; whole collection after {toAll.Min()}-{toAll.Max()} games (mean {toAll.Average():0})"));
+            $"all seeds: {coinsPerGame.Average():0.0} coins a classic game (sd {Sd(coinsPerGame):0.0}; first 20 games {firstGames.Average():0.0}, last 20 {lastGames.Average():0.0}); {minutesFirst.Average():0.0} min a game at first, {minutesLast.Average():0.0} at the end; first card after game {toFirst.Min()}-{toFirst.Max()}; longest gap {longest.Min()}-{longest.Max()} games; whole collection {(toAll.All(g => g > 0) ? $"after {toAll.Min()}-{toAll.Max()} games (mean {toAll.Average():0})" : "not reached in every seed")}"));
         Console.WriteLine("| card | animal | price | games since the card before (min / mean / max) |");
         Console.WriteLine("| ---: | --- | ---: | ---: |");
         var forSale = animals.Where(a => !a.hasPurchased).OrderBy(a => a.price).ToList();
@@ -230,29 +229,36 @@ public static class Measure
                     $"| {i + 1} | {forSale[i].name} | {forSale[i].price} | {gapsByCard[i].Min()} / {gapsByCard[i].Average():0.0} / {gapsByCard[i].Max()} |"));
 
         // Time mode: every level once, from level 1, with the free animals.
-        var perLevel = new List<double>[GameContent.Load(content).LevelRules.Sum(r => Math.Max(0, r.LevelRange.y - r.LevelRange.x + 1))];
+        var perLevel = new List<double>[LevelCount(GameContent.Load(content).LevelRules)];
         for (int i = 0; i < perLevel.Length; i++) perLevel[i] = new List<double>();
         for (int seed = 1; seed <= seeds; seed++)
         {
             using var run = new Run(content, seed, 0, false, 2f);
             var wallet = CoinManager.Instance!;
-            run.Until(() => run.Ctx.MainMenu.timeModeBtn.IsInteractable, 10);
             run.Press(run.Ctx.MainMenu.timeModeBtn);
             int before = wallet.CoinAmount;
             for (int level = 0; level < perLevel.Length; level++)
             {
                 run.Until(() => run.State is GameState.Win or GameState.GameOver, 1000);
-                if (run.State != GameState.Win) throw new InvalidOperationException($"level {level + 1} was lost");
+                if (run.State != GameState.Win)
+                {
+                    Console.WriteLine($"seed {seed}: time-mode level {level + 1} was lost at 2 s per pair; the pass stops there");
+                    break;
+                }
                 if (level + 1 < perLevel.Length) run.Until(() => run.State == GameState.Playing, 30);
                 else { double t = run.World.GameTime + 1.5; run.Until(() => run.World.GameTime >= t, 5); }
                 perLevel[level].Add(wallet.CoinAmount - before);
                 before = wallet.CoinAmount;
             }
         }
-        double total = perLevel.Sum(l => l.Average());
+        double total = perLevel.Where(l => l.Count > 0).Sum(l => l.Average());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"time mode, levels 1-{perLevel.Length} once: {total:0} coins ({total / coinsPerGame.Average():0.0} classic games' worth); level 1 {perLevel[0].Average():0.0}, level {perLevel.Length} {perLevel[^1].Average():0.0} coins"));
+            $"time mode, every level won once: {total:0} coins ({total / coinsPerGame.Average():0.0} classic games' worth); level 1 {Mean(perLevel[0]):0.0}, level {perLevel.Length} {Mean(perLevel[^1]):0.0} coins"));
     }
+
+    static int LevelCount(IEnumerable<LevelRule> rules) => rules.Sum(r => Math.Max(0, r.LevelRange.y - r.LevelRange.x + 1));
+
+    static double Mean(List<double> v) => v.Count == 0 ? double.NaN : v.Average();
 
     static double Sd(List<int> v)
     {
