@@ -90,6 +90,8 @@ MAP=(
     ui_lock:locked
     ui_speaker:speaker-high-volume
     ui_mute:muted-speaker
+    ui_gear:gear
+    ui_chart:bar-chart
 )
 
 command -v rsvg-convert >/dev/null || { echo "rsvg-convert missing (apt-get install librsvg2-bin)" >&2; exit 1; }
