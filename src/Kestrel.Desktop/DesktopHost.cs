@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     AutoPlayer? autoPlayer;
     readonly PointerTracker pointer;
     readonly HostTrace? trace;
+    PlacementTracker? placement;
     readonly long processStart;
     int targetFps;
     bool background, minimisedPace;
@@ -68,8 +69,10 @@ public sealed class DesktopHost : IDisposable
             ContentDir = content.Root,
             Seed = options.Seed,
             Audio = audio,
+            Window = new RaylibWindow(),
         });
         foreach (var text in early) world.Logger.Write(LogLevel.Warning, text);
+        RestoreWindow();
         var atlasPixels = pixels.Result;
         if (atlasPixels.Ok) atlas = new TextureAtlas(atlasPixels);
         else TextureAtlas.Discard(atlasPixels);
@@ -83,6 +86,29 @@ public sealed class DesktopHost : IDisposable
     }
 
     public World World => world;
+
+    /// <summary>Puts the window where the player left it, then shows it, fullscreen if it was. A size on the
+    /// command line wins over the stored one, and over fullscreen.</summary>
+    void RestoreWindow()
+    {
+        var stored = WindowPlacement.Read(world.Prefs);
+        placement = new PlacementTracker(stored);
+        (int, int)? size = options.Width is int wd && options.Height is int ht ? (wd, ht) : null;
+        if (stored is WindowRect r)
+        {
+            if (WindowPlacement.Fit(r, DesktopWindow.Monitors(), size) is WindowRect fit) DesktopWindow.Place(fit);
+            else world.Logger.Write(LogLevel.Message, "The window's stored place is on no monitor there is now; it opens in the middle.");
+        }
+        DesktopWindow.Show();
+        if (size == null && world.Prefs.GetInt(SettingsManager.FULLSCREEN_KEY, 0) == 1) world.Window.Fullscreen = true;
+    }
+
+    /// <summary>Stores the window's place once the player has stopped moving or sizing it.</summary>
+    void TrackPlacement()
+    {
+        if (placement?.Update(DesktopWindow.Placement(), Stopwatch.GetElapsedTime(processStart).TotalSeconds) is WindowRect r)
+            WindowPlacement.Write(world.Prefs, r);
+    }
 
     /// <summary>Runs frames until the window closes or the frame limit is reached.</summary>
     public void Run()
@@ -105,6 +131,7 @@ public sealed class DesktopHost : IDisposable
             view = ViewTransform.Fit(GetScreenWidth(), GetScreenHeight());
             trace?.Window(GetScreenWidth(), GetScreenHeight(), view);
             TrackBackground();
+            TrackPlacement();
             HandleKeys();
             HandlePointer();
             (audio as RaylibAudio)?.Update();
@@ -182,12 +209,8 @@ public sealed class DesktopHost : IDisposable
         if (IsKeyPressed(KeyboardKey.Escape)) GameInput.Back(scene);
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
-            DesktopWindow.ToggleFullscreen();
-        if (IsKeyPressed(KeyboardKey.M) && !alt)
-        {
-            audio.Muted = !audio.Muted;
-            world.Logger.Write(LogLevel.Message, audio.Muted ? "Sound off." : "Sound on.");
-        }
+            GameInput.ToggleFullscreen(scene);
+        if (IsKeyPressed(KeyboardKey.M) && !alt) GameInput.ToggleMute(scene);
     }
 
     void HandlePointer()
@@ -233,6 +256,8 @@ public sealed class DesktopHost : IDisposable
 
     public void Dispose()
     {
+        // A place the window took in its last half second is kept too.
+        if (placement?.Pending is WindowRect r && !world.IsDisposed) WindowPlacement.Write(world.Prefs, r);
         world.Dispose();
         draw.Dispose();
         atlas?.Dispose();

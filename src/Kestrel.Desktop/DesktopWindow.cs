@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Kestrel.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -60,11 +61,41 @@ public static unsafe class DesktopWindow
             var at = GetMonitorPosition(monitor);
             SetWindowPosition((int)at.X + Math.Max(0, (mw - GetScreenWidth()) / 2), (int)at.Y + Math.Max(0, (mh - GetScreenHeight()) / 2));
         }
-        SetWindowMinSize(216, 384);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         SetIcon(contentDir);
-        ClearWindowState(ConfigFlags.HiddenWindow);
         // Esc belongs to the game (it goes back); only the window's close button quits.
         SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>Shows the window, which opens hidden so that it can be put in its place first.</summary>
+    public static void Show() => ClearWindowState(ConfigFlags.HiddenWindow);
+
+    /// <summary>Every monitor's place on the desktop.</summary>
+    public static List<WindowRect> Monitors()
+    {
+        var list = new List<WindowRect>();
+        int n = GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var at = GetMonitorPosition(i);
+            list.Add(new WindowRect((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    /// <summary>Where the window stands now, or null while it fills the screen or is minimised (its size then is
+    /// not one the player chose).</summary>
+    public static WindowRect? Placement()
+    {
+        if (IsWindowMinimized() || IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen()) return null;
+        var at = GetWindowPosition();
+        return new WindowRect((int)at.X, (int)at.Y, GetScreenWidth(), GetScreenHeight());
+    }
+
+    public static void Place(WindowRect r)
+    {
+        SetWindowSize(r.Width, r.Height);
+        SetWindowPosition(r.X, r.Y);
     }
 
     // The probe's connection stays open until the window has its own: an X server whose last client leaves
@@ -114,4 +145,15 @@ public static unsafe class DesktopWindow
 
     /// <summary>Fullscreen without a mode change, and back.</summary>
     public static void ToggleFullscreen() => ToggleBorderlessWindowed();
+}
+
+/// <summary>The game's fullscreen switch: borderless over the whole monitor, without a mode change; switching
+/// back gives the window its size and place from before.</summary>
+public sealed class RaylibWindow : IWindowBackend
+{
+    public bool Fullscreen
+    {
+        get => IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set { if (value != Fullscreen) DesktopWindow.ToggleFullscreen(); }
+    }
 }

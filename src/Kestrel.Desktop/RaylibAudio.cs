@@ -23,11 +23,14 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public RSound Sound;
         public readonly RSound[] Aliases = new RSound[VoicesPerClip];
         public readonly PAudioSource?[] Owner = new PAudioSource?[VoicesPerClip];
+        /// <summary>Each voice's volume before its channel's, so a change of the channel reaches it.</summary>
+        public readonly float[] Level = new float[VoicesPerClip];
         public int Next;
     }
 
     sealed class Channel
     {
+        public PAudioSource Source = null!;
         public Music Music;
         public string Path = "";
         public bool HasMusic;
@@ -40,6 +43,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     readonly Dictionary<string, Voices> voices = new(StringComparer.Ordinal);
     readonly HashSet<string> failed = new(StringComparer.Ordinal);
     readonly Dictionary<PAudioSource, Channel> channels = new(ReferenceEqualityComparer.Instance);
+    readonly ChannelVolumes volumes = new();
     bool muted;
     int plays, takenOver, loops;
 
@@ -90,9 +94,23 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         set { muted = value; SetMasterVolume(value ? 0f : 1f); }
     }
 
+    public float GetVolume(AudioChannel channel) => volumes[channel];
+
+    public void SetVolume(AudioChannel channel, float volume)
+    {
+        volumes[channel] = volume;
+        foreach (var ch in channels.Values)
+            if (ch.HasMusic && ch.Source.channel == channel) SetMusicVolume(ch.Music, MusicLevel(ch.Source));
+        foreach (var v in voices.Values)
+            for (int i = 0; i < VoicesPerClip; i++)
+                if (v.Owner[i] is { } owner && owner.channel == channel) SetSoundVolume(v.Aliases[i], v.Level[i] * volumes[channel]);
+    }
+
+    float MusicLevel(PAudioSource s) => Mathf.Clamp01(s.volume) * volumes[s.channel];
+
     Channel ChannelOf(PAudioSource s)
     {
-        if (!channels.TryGetValue(s, out var c)) channels[s] = c = new Channel();
+        if (!channels.TryGetValue(s, out var c)) channels[s] = c = new Channel { Source = s };
         return c;
     }
 
@@ -140,7 +158,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             if (other != ch && other.HasMusic && other.Path == source.clip.FilePath) other.HasMusic = false;
         music.Looping = source.loop;
         streams[source.clip.FilePath] = music;
-        SetMusicVolume(music, Mathf.Clamp01(source.volume));
+        SetMusicVolume(music, MusicLevel(source));
         PlayMusicStream(music);
         plays++;
         if (suspended) PauseMusicStream(music);
@@ -185,7 +203,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         v.Next = (pick + 1) % VoicesPerClip;
         var a = v.Aliases[pick];
         StopSound(a);
-        SetSoundVolume(a, Mathf.Clamp01(source.volume * volumeScale));
+        v.Level[pick] = Mathf.Clamp01(source.volume * volumeScale);
+        SetSoundVolume(a, v.Level[pick] * volumes[source.channel]);
         PlaySound(a);
         v.Owner[pick] = source;
     }

@@ -1,5 +1,8 @@
 namespace Kestrel.Platform;
 
+/// <summary>The two channels a player sets a volume for.</summary>
+public enum AudioChannel { Effects = 0, Music = 1 }
+
 /// <summary>What a host does with sound. The headless host records; the desktop plays through its device.</summary>
 public interface IAudioBackend
 {
@@ -11,6 +14,10 @@ public interface IAudioBackend
     /// <summary>Plays a clip once over whatever the source is already playing.</summary>
     void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale);
     bool Muted { get; set; }
+    /// <summary>A channel's volume, 0 to 1, over every source's own volume on it (1 when never set). A change
+    /// reaches what is sounding at once.</summary>
+    float GetVolume(AudioChannel channel);
+    void SetVolume(AudioChannel channel, float volume);
     /// <summary>The application went to the background (or came back): music holds still meanwhile, as it does
     /// on a phone, and carries on where it was.</summary>
     void SetSuspended(bool suspended) { }
@@ -20,7 +27,10 @@ public interface IAudioBackend
 /// long silent run holds no more memory than a short one.</summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
+    readonly ChannelVolumes volumes = new();
     public bool Muted { get; set; }
+    public float GetVolume(AudioChannel channel) => volumes[channel];
+    public void SetVolume(AudioChannel channel, float volume) => volumes[channel] = volume;
     public void Play(AudioSource s) { }
     public void Stop(AudioSource s) { }
     public void Pause(AudioSource s) { }
@@ -28,9 +38,25 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void PlayOneShot(AudioSource s, AudioClip clip, float v) { }
 }
 
+/// <summary>The volume of each channel, kept between 0 and 1; a value that is not a number counts as 0.</summary>
+public sealed class ChannelVolumes
+{
+    readonly float[] values = { 1f, 1f };
+
+    public float this[AudioChannel channel]
+    {
+        get => values[Index(channel)];
+        set => values[Index(channel)] = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    static int Index(AudioChannel channel) => channel == AudioChannel.Music ? 1 : 0;
+}
+
 /// <summary>One audio channel: a clip that can loop, plus overlapping one-shot plays.</summary>
 public sealed class AudioSource : Component
 {
+    /// <summary>Whose volume this source follows.</summary>
+    public AudioChannel channel = AudioChannel.Effects;
     public AudioClip? clip;
     public bool loop;
     public float volume = 1f;

@@ -9,6 +9,7 @@ public sealed class WorldOptions
     public string ContentDir { get; init; } = ContentFolder.Find();
     public int? Seed { get; init; }
     public IAudioBackend? Audio { get; init; }
+    public IWindowBackend? Window { get; init; }
     /// <summary>Write the log to a file in the data folder as well as to standard error.</summary>
     public bool LogToFile { get; init; } = true;
     public bool LogToStderr { get; init; } = true;
@@ -60,6 +61,7 @@ public sealed class World : IDisposable
     public RandomSource Random { get; }
     public ContentLoader Content { get; }
     public IAudioBackend Audio { get; }
+    public IWindowBackend Window { get; }
 
     /// <summary>Seconds of game time since start; stands still in the background.</summary>
     public double GameTime { get; private set; }
@@ -116,6 +118,7 @@ public sealed class World : IDisposable
         Random = new RandomSource(Options.Seed);
         Content = new ContentLoader(Options.ContentDir, Logger);
         Audio = Options.Audio ?? new SilentAudioBackend();
+        Window = Options.Window ?? new HeadlessWindow();
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
         Input = new InputRouter(this);

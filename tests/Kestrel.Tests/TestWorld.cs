@@ -58,7 +58,10 @@ public sealed class TestWorld : IDisposable
 public sealed class RecordingAudioBackend : IAudioBackend
 {
     public readonly List<string> Events = new();
+    readonly ChannelVolumes volumes = new();
     public bool Muted { get; set; }
+    public float GetVolume(AudioChannel channel) => volumes[channel];
+    public void SetVolume(AudioChannel channel, float volume) => volumes[channel] = volume;
     public void Play(AudioSource s) => Events.Add($"play {s.gameObject.Name} {s.clip?.Name ?? "-"} loop={s.loop}");
     public void Stop(AudioSource s) => Events.Add($"stop {s.gameObject.Name}");
     public void Pause(AudioSource s) => Events.Add($"pause {s.gameObject.Name}");

@@ -115,11 +115,17 @@ namespace _Kestrel
             }
         }
 
-        /// <summary>Grows the cover square from nothing to the board's size in half a second.</summary>
+        /// <summary>Grows the cover square from nothing to the board's size in half a second; with reduced motion
+        /// it is simply there.</summary>
         IEnumerator CR_BlackSquareEmerge(Vector3 target)
         {
             var square = GameWorld.Instance?.blackSquare;
             if (square == null) yield break;
+            if (Motion.Reduced)
+            {
+                square.LocalScale = new Vector3(target.x, target.y, 0);
+                yield break;
+            }
             var grow = Tween.HalfSecond();
             while (grow.Running)
             {
@@ -129,11 +135,17 @@ namespace _Kestrel
             }
         }
 
-        /// <summary>Shrinks the cover square to nothing, fast at first, from wherever it is.</summary>
+        /// <summary>Shrinks the cover square to nothing, fast at first, from wherever it is; with reduced motion it
+        /// is simply gone.</summary>
         IEnumerator CR_BlackSquareRevoke()
         {
             var square = GameWorld.Instance?.blackSquare;
             if (square == null) yield break;
+            if (Motion.Reduced)
+            {
+                square.LocalScale = Vector3.zero;
+                yield break;
+            }
             var shrink = Tween.HalfSecond();
             while (shrink.Running)
             {

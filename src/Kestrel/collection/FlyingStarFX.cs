@@ -25,6 +25,17 @@ namespace _Kestrel
 
         IEnumerator CR_MoveFXToTarget(Vector3 startPos, Vector3 endPos, Action callback)
         {
+            // Reduced motion: no coin crosses the screen; it is credited at once and the counter counts on.
+            if (Motion.Reduced)
+            {
+                if (picture != null) picture.enabled = false;
+                if (trail != null) trail.Stop();
+                gameObject.Position = endPos;
+                callback?.Invoke();
+                yield return null;
+                gameObject.Destroy();
+                yield break;
+            }
             var flight = new Tween(Vector3.Distance(startPos, endPos) / effectSpawner.velocity);
             gameObject.Position = startPos;
             var control = startPos + (endPos - startPos) / 2f;

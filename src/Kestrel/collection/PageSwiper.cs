@@ -61,6 +61,12 @@ public class PageSwiper : Component, IDragHandler, IEndDragHandler
 
     public IEnumerator SmoothMove(Vector3 startpos, Vector3 endpos, float seconds)
     {
+        // Reduced motion: the page is simply there.
+        if (_Kestrel.Motion.Reduced)
+        {
+            container.Position = endpos;
+            yield break;
+        }
         float t = 0f;
         while (t <= 1f)
         {

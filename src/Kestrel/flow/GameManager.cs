@@ -21,6 +21,7 @@ namespace _Kestrel
         public void SetState(GameState state)
         {
             var old = currentState;
+            StatisticsManager.Instance?.OnStateChanging(state, old);
             currentState = state;
             OnGameStateChanged?.Invoke(state, old);
         }

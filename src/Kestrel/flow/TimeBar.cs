@@ -51,6 +51,8 @@ namespace _Kestrel
 
             base.Update();
             timeBarFX.SetActive(isRunning);
+            // Reduced motion: the edge keeps its sparkle but sheds no falling particles.
+            fallingTimeFX.emitting = !Motion.Reduced;
 
             if (fillAmount <= changeColorThreshold)
                 ApplyColors(fillAmount / changeColorThreshold);

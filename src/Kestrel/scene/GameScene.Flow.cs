@@ -11,6 +11,7 @@ namespace _Kestrel
             ctx.Level = w.CreateObject("LevelManager").AddComponent<LevelManager>();
             ctx.Level.levelRuleList = ctx.Content.LevelRules.ToList();
             ctx.GameManager.Level = ctx.Level;
+            ctx.Statistics = w.CreateObject("StatisticsManager").AddComponent<StatisticsManager>();
         }
     }
 }

@@ -49,12 +49,17 @@ namespace _Kestrel
             var reached = UiKit.Text(w, "TimeModeLevel", tag.gameObject, new Vector2(2.15f, -1.25f), "",
                 Style.FontSmall, Style.TextLight, TextAlign.Center, 3);
 
-            UiKit.Text(w, "HowTo", home, new Vector2(0, -4.55f),
+            // Two smaller buttons side by side under the modes: the cards of settings and statistics.
+            var small = new Vector2(2.8f, 1.05f);
+            var settings = UiKit.Button(w, "SettingsButton", home, new Vector2(-1.5f, -4.3f), small, Style.ButtonBlue, "Settings", UiKit.Ui("gear"), Style.FontBody);
+            var statistics = UiKit.Button(w, "StatisticsButton", home, new Vector2(1.5f, -4.3f), small, Style.ButtonBlue, "Statistics", UiKit.Ui("chart"), Style.FontBody);
+
+            UiKit.Text(w, "HowTo", home, new Vector2(0, -5.4f),
                 "Tap two matching animals that can be joined\nby a line with at most two turns.",
                 Style.FontSmall, new Color(1, 1, 1, 0.75f));
 
             // Shown only while progress is not being saved; the reason is the store's.
-            var notSaving = UiKit.Text(w, "NotSaving", home, new Vector2(0, -5.5f), "", Style.FontSmall, Style.Gold);
+            var notSaving = UiKit.Text(w, "NotSaving", home, new Vector2(0, -6.0f), "", Style.FontSmall, Style.Gold);
             notSaving.gameObject.SetActive(false);
 
             var menu = home.AddComponent<MainMenu>();
@@ -63,6 +68,8 @@ namespace _Kestrel
             menu.classicBtn = classic;
             menu.timeModeBtn = timeMode;
             menu.galleryBtn = gallery;
+            menu.settingsBtn = settings;
+            menu.statisticsBtn = statistics;
             menu.timeModeLevelText = reached;
             menu.notSavingText = notSaving;
             ctx.MainMenu = menu;
@@ -84,6 +91,8 @@ namespace _Kestrel
             var starR = UiKit.Picture(w, "StarRight", card.gameObject, new Vector2(2.1f, 2.25f), new Vector2(1.0f, 1.0f), UiKit.Ui("star"), 3);
             var text = UiKit.Text(w, "Result", card.gameObject, new Vector2(0, 0.65f), "COMPLETED", Style.FontLarge, Style.Ink);
             var line = UiKit.Text(w, "ResultLine", card.gameObject, new Vector2(0, -0.25f), "", Style.FontBody, Style.InkSoft);
+            var best = UiKit.Text(w, "BestLine", card.gameObject, new Vector2(0, -0.82f), "", Style.FontBody, Style.InkSoft);
+            best.gameObject.SetActive(false);
 
             var size = new Vector2(2.85f, 1.2f);
             var beside = new Vector2(-1.6f, -1.9f);
@@ -99,6 +108,9 @@ namespace _Kestrel
             ui.winSprite = UiKit.Ui("trophy");
             ui.loseSprite = UiKit.Ui("clock");
             ui.resultLine = line;
+            ui.bestLine = best;
+            ui.bestColor = Style.InkSoft;
+            ui.newBestColor = Style.Accent;
             ui.winOnly = new[] { starL.gameObject, starR.gameObject, ribbon.gameObject };
             ui.replayBesideNext = beside;
             ui.replayAlone = new Vector2(0, -1.9f);

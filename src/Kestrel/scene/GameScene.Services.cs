@@ -11,12 +11,14 @@ namespace _Kestrel
             var soundObj = w.CreateObject("SoundManager");
             var sound = soundObj.AddComponent<SoundManager>();
             var bgm = w.CreateObject("Music", soundObj).AddComponent<AudioSource>();
+            bgm.channel = AudioChannel.Music;
             var sfx = w.CreateObject("Effects", soundObj).AddComponent<AudioSource>();
             sound.bgmSource = bgm;
             sound.sfxSource = sfx;
             foreach (var id in new[] { "bg", "select", "button", "purchased", "win", "lose" })
                 sound.sounds.Add(new Sound { ID = id, clip = Resources.LoadClip("Sounds/" + id) });
             ctx.Sound = sound;
+            ctx.Settings = w.CreateObject("SettingsManager").AddComponent<SettingsManager>();
 
             var ads = w.CreateObject("AdsManager").AddComponent<AdsManager>();
             // Our own house-ad units; test mode (on) sends every request to the test units instead.

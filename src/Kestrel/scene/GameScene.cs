@@ -22,6 +22,10 @@ namespace _Kestrel
         public PlayingUI Playing = null!;
         public ConfirmPopup Popup = null!;
         public GalleryUI Gallery = null!;
+        public SettingsManager Settings = null!;
+        public StatisticsManager Statistics = null!;
+        public SettingsPanel SettingsPanel = null!;
+        public StatisticsPanel StatisticsPanel = null!;
         /// <summary>Where flying coins go: the coin counter of the playing screen.</summary>
         public SceneObject? CoinTarget;
     }
@@ -39,6 +43,7 @@ namespace _Kestrel
             BuildBoard(ctx);
             BuildScreens(ctx);
             BuildCollection(ctx);
+            BuildPanels(ctx);
 
             var ui = world.CreateObject("UIManager").AddComponent<UIManager>();
             ui.playingUI = ctx.Playing;
@@ -46,6 +51,8 @@ namespace _Kestrel
             ui.mainMenuUI = ctx.MainMenu;
             ui.galleryUI = ctx.Gallery;
             ui.confirmPopup = ctx.Popup;
+            ui.settingsPanel = ctx.SettingsPanel;
+            ui.statisticsPanel = ctx.StatisticsPanel;
             ctx.UI = ui;
             return ctx;
         }

@@ -15,6 +15,8 @@ namespace _Kestrel
         public const int LayerEffects = 10;
         public const int LayerScreens = 20;
         public const int LayerGallery = 25;
+        /// <summary>The settings and statistics cards over the home screen.</summary>
+        public const int LayerPanels = 27;
         public const int LayerPopup = 30;
         public const int LayerBanner = 40;
 

@@ -13,6 +13,10 @@ namespace _Kestrel
         internal Image? resultPicture;
         internal Sprite? winSprite, loseSprite;
         internal Label? resultLine;
+        /// <summary>Optional, time mode only: "New best!" for the most time left on this level yet, else the best
+        /// as "Best: N s"; hidden in classic and before a level's first win.</summary>
+        internal Label? bestLine;
+        internal Color bestColor = Color.black, newBestColor = Color.black;
         /// <summary>Decorations shown only for a cleared board.</summary>
         internal SceneObject[] winOnly = Array.Empty<SceneObject>();
         /// <summary>Where Replay stands beside Next, and alone; unset, Replay stays where it is.</summary>
@@ -74,9 +78,28 @@ namespace _Kestrel
             if (resultPicture != null) resultPicture.sprite = won ? winSprite : loseSprite;
             if (resultLine != null) resultLine.text = won ? "Every pair found!" : "The clock ran out.";
             foreach (var o in winOnly) o.SetActive(won);
+            ShowBest();
             // Replay moves to the middle when it is the only button.
             if ((won ? replayBesideNext : replayAlone) is Vector2 p)
                 replayBtn.gameObject.Position = new Vector3(p.x, p.y, 0);
+        }
+
+        /// <summary>The line under the result from the game just counted (the statistics hear of the end first).</summary>
+        void ShowBest()
+        {
+            if (bestLine == null) return;
+            var text = BestText(StatisticsManager.Instance?.LastTimeResult);
+            bestLine.gameObject.SetActive(text != null);
+            if (text == null) return;
+            bestLine.text = text;
+            bestLine.color = StatisticsManager.Instance!.LastTimeResult!.Value.IsNewBest ? newBestColor : bestColor;
+        }
+
+        public static string? BestText(TimeResult? result)
+        {
+            if (result is not TimeResult r) return null;
+            if (r.IsNewBest) return "New best!";
+            return r.BestMs is int best ? "Best: " + StatisticsManager.ShownSeconds(best).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s" : null;
         }
     }
 }

@@ -8,6 +8,8 @@ namespace _Kestrel
         public Button classicBtn = null!;
         public Button timeModeBtn = null!;
         public Button galleryBtn = null!;
+        /// <summary>Optional: open the settings and the statistics cards.</summary>
+        public Button? settingsBtn, statisticsBtn;
         /// <summary>Optional: shows on the Time mode button which level the player has reached.</summary>
         internal Label? timeModeLevelText;
         int shownLevel = -1;
@@ -21,6 +23,8 @@ namespace _Kestrel
             classicBtn.onClick.AddListener(ClassicBtnOnClick);
             timeModeBtn.onClick.AddListener(TimeModeBtnOnClick);
             galleryBtn.onClick.AddListener(ShowGalleryOnClick);
+            settingsBtn?.onClick.AddListener(ShowSettingsOnClick);
+            statisticsBtn?.onClick.AddListener(ShowStatisticsOnClick);
             GameManager.OnGameStateChanged += OnGameStateChanged;
         }
 
@@ -29,6 +33,8 @@ namespace _Kestrel
             classicBtn.onClick.RemoveListener(ClassicBtnOnClick);
             timeModeBtn.onClick.RemoveListener(TimeModeBtnOnClick);
             galleryBtn.onClick.RemoveListener(ShowGalleryOnClick);
+            settingsBtn?.onClick.RemoveListener(ShowSettingsOnClick);
+            statisticsBtn?.onClick.RemoveListener(ShowStatisticsOnClick);
             GameManager.OnGameStateChanged -= OnGameStateChanged;
         }
 
@@ -50,6 +56,19 @@ namespace _Kestrel
         {
             Hide();
             UIManager.Instance?.galleryUI.Show();
+        }
+
+        /// <summary>The settings card opens over the home screen, which stays where it is beneath.</summary>
+        public void ShowSettingsOnClick()
+        {
+            SoundManager.Instance?.PlaySound("button", 1f);
+            UIManager.Instance?.settingsPanel?.Open();
+        }
+
+        public void ShowStatisticsOnClick()
+        {
+            SoundManager.Instance?.PlaySound("button", 1f);
+            UIManager.Instance?.statisticsPanel?.Open();
         }
 
         protected override void Update()

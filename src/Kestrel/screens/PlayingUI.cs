@@ -136,8 +136,11 @@ namespace _Kestrel
         {
             if (CR_AddCoin != null && CR_AddCoin.IsRunning) CR_AddCoin.Stop();
             int.TryParse(coinText.text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int from);
+            int before = CoinManager.Instance?.CoinAmount ?? 0;
             CoinManager.Instance?.AddCoin(value);
             int to = CoinManager.Instance?.CoinAmount ?? from;
+            // What the balance really rose by.
+            StatisticsManager.Instance?.AddCoinsEarned(to - before);
             CR_AddCoin = StartCoroutine(CR_AddCoinAnimation(from, to, () => { }));
         }
 

@@ -10,6 +10,8 @@ namespace _Kestrel
         public MainMenu mainMenuUI = null!;
         public GalleryUI galleryUI = null!;
         public ConfirmPopup confirmPopup = null!;
+        public SettingsPanel? settingsPanel;
+        public StatisticsPanel? statisticsPanel;
 
         protected override bool SurvivesSceneLoad => false;
     }

@@ -21,7 +21,25 @@ namespace _Kestrel
         internal AudioSource sfxSource = null!;
         MusicState musicState = MusicState.Stopped;
 
+        /// <summary>Preference entry of the mute switch: 1 muted, 0 or absent sound on. Kept between runs.</summary>
+        public const string SOUND_MUTED_KEY = "SOUND_MUTED";
+
         public MusicState CurrentMusicState => musicState;
+
+        public bool IsMuted => World.Audio.Muted;
+
+        // Before anything sounds: a player who muted the game last time is not greeted by its music.
+        protected override void AwakeAsInstance() => World.Audio.Muted = World.Prefs.GetInt(SOUND_MUTED_KEY, 0) == 1;
+
+        /// <summary>Turns all sound off or on and remembers it.</summary>
+        public void SetMuted(bool muted)
+        {
+            World.Audio.Muted = muted;
+            World.Prefs.SetInt(SOUND_MUTED_KEY, muted ? 1 : 0);
+            Log.Message(muted ? "Sound off." : "Sound on.");
+        }
+
+        public void ToggleMute() => SetMuted(!IsMuted);
 
         public void PlaySound(string ID, float vol) => StartCoroutine(CRPlaySound(ID, vol));
 

@@ -12,6 +12,12 @@ namespace _Kestrel
     {
         public void MoveToMatchedNode(NodeController MatchedNode, MatchType type, Vector2Int MatchedPoint)
         {
+            if (Motion.Reduced && type != MatchType.None)
+            {
+                BeginMotion(MatchedNode);
+                StartCoroutine(CR_FadeAwayTogether(MatchedNode));
+                return;
+            }
             switch (type)
             {
                 case MatchType.SameRow:
@@ -94,6 +100,27 @@ namespace _Kestrel
                 }
             }
             Arrive(MatchedNode, startPos);
+        }
+
+        /// <summary>With reduced motion nothing travels: both tiles fade where they are, in the time the partner
+        /// alone fades after a flight. This one is emptied first, so the board is already empty of the pair when
+        /// it hears that the pair is gone.</summary>
+        IEnumerator CR_FadeAwayTogether(NodeController matchedNode)
+        {
+            var fade = new Tween(Motion.FadeSeconds);
+            var mine = animalImage.color;
+            var theirs = matchedNode.animalImage.color;
+            while (fade.Running)
+            {
+                float a = 1 - fade.Advance();
+                animalImage.color = mine.WithAlpha(a);
+                if (matchedNode.gameObject.ActiveInHierarchy) matchedNode.animalImage.color = theirs.WithAlpha(a);
+                yield return null;
+            }
+            HideDown();
+            if (!matchedNode.gameObject.ActiveInHierarchy) yield break;
+            matchedNode.HideDown();
+            NodeMotionDone?.Invoke(matchedNode.Position2D);
         }
 
         /// <summary>The end of a flight: the partner fades out, and this tile goes back to its own cell (later

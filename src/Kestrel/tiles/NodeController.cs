@@ -110,12 +110,13 @@ namespace _Kestrel
             CRTwinkle = StartCoroutine(CR_Twinkle());
         }
 
-        /// <summary>The scale rises by up to 0.2 and falls back, a full cycle every 0.8 seconds of game time.</summary>
+        /// <summary>The scale rises by up to 0.2 and falls back, a full cycle every 0.8 seconds of game time; with
+        /// reduced motion it holds still, raised by half as much.</summary>
         IEnumerator CR_Twinkle()
         {
             while (isTwinkleNode)
             {
-                float s = 0.2f - MathF.Abs(((0.5f * Time.time) % 0.4f) - 0.2f);
+                float s = Motion.Reduced ? 0.1f : 0.2f - MathF.Abs(((0.5f * Time.time) % 0.4f) - 0.2f);
                 SetScale(originScale + new Vector2(s, s));
                 yield return null;
             }
@@ -155,6 +156,12 @@ namespace _Kestrel
 
         IEnumerator CR_Emerge(bool fadeOut, int emergence)
         {
+            if (Motion.Reduced)
+            {
+                var e = CR_EmergeCalmly(fadeOut);
+                while (e.MoveNext()) yield return e.Current;
+                yield break;
+            }
             if (fadeOut)
             {
                 var shrink = Tween.HalfSecond();
@@ -174,6 +181,32 @@ namespace _Kestrel
             while (grow.Running)
             {
                 SetPictureScale(Vector2.Lerp(Vector2.zero, new Vector2(PictureRestScale, PictureRestScale), grow.Advance()));
+                yield return null;
+            }
+        }
+
+        /// <summary>Reduced motion: the picture fades out and in at its own size, all tiles together, instead of
+        /// shrinking and growing one after another.</summary>
+        IEnumerator CR_EmergeCalmly(bool fadeOut)
+        {
+            var c = animalImage.color;
+            SetPictureScale(PictureRestScale);
+            if (fadeOut)
+            {
+                var hide = new Tween(Motion.FadeSeconds);
+                while (hide.Running)
+                {
+                    animalImage.color = c.WithAlpha(1 - hide.Advance());
+                    yield return null;
+                }
+            }
+            animalImage.sprite = PictureOf(BasicData.type);
+            animalImage.color = c.WithAlpha(0);
+            animalImage.gameObject.SetActive(true);
+            var show = new Tween(Motion.FadeSeconds);
+            while (show.Running)
+            {
+                animalImage.color = c.WithAlpha(show.Advance());
                 yield return null;
             }
         }

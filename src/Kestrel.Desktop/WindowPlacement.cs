@@ -1,0 +1,93 @@
+using Kestrel.Platform;
+
+namespace Kestrel.Desktop;
+
+/// <summary>A window's or a monitor's place on the desktop, in screen coordinates.</summary>
+public readonly record struct WindowRect(int X, int Y, int Width, int Height)
+{
+    public int CenterX => X + Width / 2;
+    public int CenterY => Y + Height / 2;
+    public bool Contains(int x, int y) => x >= X && x < X + Width && y >= Y && y < Y + Height;
+}
+
+/// <summary>
+/// The window's size and place, kept in the preference store between runs. At start the stored place is fitted
+/// to the monitors there are now: one whose middle lies on no monitor (a monitor since unplugged) is dropped, and
+/// one larger than its monitor is shrunk onto it.
+/// </summary>
+public static class WindowPlacement
+{
+    public const string X_KEY = "WINDOW_X", Y_KEY = "WINDOW_Y", WIDTH_KEY = "WINDOW_WIDTH", HEIGHT_KEY = "WINDOW_HEIGHT";
+
+    /// <summary>The smallest window the game allows.</summary>
+    public const int MinWidth = 216, MinHeight = 384;
+
+    /// <summary>The stored place; null when none is stored or its size is not one a window can have.</summary>
+    public static WindowRect? Read(PreferenceStore prefs)
+    {
+        if (!prefs.HasKey(X_KEY) || !prefs.HasKey(Y_KEY) || !prefs.HasKey(WIDTH_KEY) || !prefs.HasKey(HEIGHT_KEY)) return null;
+        var r = new WindowRect(prefs.GetInt(X_KEY), prefs.GetInt(Y_KEY), prefs.GetInt(WIDTH_KEY), prefs.GetInt(HEIGHT_KEY));
+        return r.Width is >= MinWidth and <= 16384 && r.Height is >= MinHeight and <= 16384 ? r : null;
+    }
+
+    public static void Write(PreferenceStore prefs, WindowRect r)
+    {
+        using var batch = prefs.BeginBatch();
+        prefs.SetInt(X_KEY, r.X);
+        prefs.SetInt(Y_KEY, r.Y);
+        prefs.SetInt(WIDTH_KEY, r.Width);
+        prefs.SetInt(HEIGHT_KEY, r.Height);
+    }
+
+    /// <summary>Where a window of the stored place (or of <paramref name="size"/>, when the command line asked
+    /// for one) goes on the monitors there are now; null when the stored middle is on none of them.</summary>
+    public static WindowRect? Fit(WindowRect stored, IReadOnlyList<WindowRect> monitors, (int w, int h)? size = null)
+    {
+        var want = size is var (sw, sh) ? stored with { Width = sw, Height = sh } : stored;
+        WindowRect? on = null;
+        foreach (var m in monitors)
+            if (m.Width > 0 && m.Height > 0 && m.Contains(stored.CenterX, stored.CenterY)) { on = m; break; }
+        if (on is not WindowRect mon) return null;
+        int w = size == null ? Math.Clamp(want.Width, MinWidth, Math.Max(MinWidth, mon.Width)) : want.Width;
+        int h = size == null ? Math.Clamp(want.Height, MinHeight, Math.Max(MinHeight, mon.Height)) : want.Height;
+        // Kept inside the monitor, top-left first, so the title bar stays in reach.
+        int x = Math.Max(mon.X, Math.Min(want.X, mon.X + mon.Width - w));
+        int y = Math.Max(mon.Y, Math.Min(want.Y, mon.Y + mon.Height - h));
+        return new WindowRect(x, y, w, h);
+    }
+}
+
+/// <summary>
+/// Follows the window as the player moves and sizes it, and says when to store its place: once it has stood
+/// still for <see cref="SettleSeconds"/>, so a drag does not write a file on every frame of it.
+/// </summary>
+public sealed class PlacementTracker
+{
+    public const double SettleSeconds = 0.5;
+    WindowRect? stored, seen;
+    double seenSince;
+
+    public PlacementTracker(WindowRect? stored) { this.stored = stored; }
+
+    /// <summary>The latest windowed place that differs from the stored one (to store at exit), or null.</summary>
+    public WindowRect? Pending => seen != null && seen != stored ? seen : null;
+
+    /// <summary>Called every frame with the window's place (null while it is fullscreen or minimised: then its
+    /// size is not the player's) and the real time; returns a place to store now, or null.</summary>
+    public WindowRect? Update(WindowRect? now, double time)
+    {
+        if (now == null) return null;
+        if (now != seen)
+        {
+            seen = now;
+            seenSince = time;
+            return null;
+        }
+        if (time - seenSince < SettleSeconds || now == stored) return null;
+        stored = now;
+        return now;
+    }
+
+    /// <summary>The place was stored by the caller.</summary>
+    public void Stored(WindowRect r) => stored = r;
+}
