@@ -93,10 +93,28 @@ public class LayoutTests
     public void HomeAndGameOverButtonsLieInsideTheViewAboveTheBanner()
     {
         using var rig = new SceneRig();
-        foreach (var b in new[] { rig.Ctx.MainMenu.classicBtn, rig.Ctx.MainMenu.timeModeBtn, rig.Ctx.MainMenu.galleryBtn, rig.Ctx.GameOver.nextBtn, rig.Ctx.GameOver.replayBtn })
+        foreach (var b in new[] { rig.Ctx.MainMenu.classicBtn, rig.Ctx.MainMenu.timeModeBtn, rig.Ctx.MainMenu.galleryBtn, rig.Ctx.MainMenu.settingsBtn!, rig.Ctx.MainMenu.statisticsBtn!, rig.Ctx.GameOver.nextBtn, rig.Ctx.GameOver.replayBtn })
         {
             var r = b.GetComponent<HitArea>()!.WorldRect;
             Assert.True(r.Bottom > BannerTop && r.Top < 7.5f && r.Left > -4.22f && r.Right < 4.22f, $"{b} at {r}");
         }
+    }
+
+    [Fact]
+    public void TheSettingsAndStatisticsCardsFitBetweenTheTopAndTheBanner()
+    {
+        using var rig = new SceneRig();
+        rig.Ctx.StatisticsPanel.Open();
+        rig.Step();
+        foreach (var panel in new OverlayUI[] { rig.Ctx.SettingsPanel, rig.Ctx.StatisticsPanel })
+        {
+            var card = panel.gameObject.FindChild("Card")!;
+            var rects = Rects(card).ToList();
+            Assert.True(rects.Count > 20);
+            foreach (var r in rects)
+                Assert.True(r.Bottom > BannerTop && r.Top < 7.5f && r.Left > -4.22f && r.Right < 4.22f, $"{panel} at {r}");
+        }
+        // Every level has its cell, inside the card.
+        Assert.Equal(rig.Ctx.Level.LevelCount, rig.Ctx.StatisticsPanel.CellCount);
     }
 }
