@@ -8,7 +8,7 @@ namespace _Kestrel
     /// Every control applies its change at once through <see cref="SettingsManager"/>, which keeps it. The card
     /// follows changes made elsewhere while it is open (M mutes, F11 switches fullscreen).
     /// </summary>
-    public class SettingsPanel : OverlayUI
+    public class SettingsPanel : HomeCard
     {
         public SettingsManager settings = null!;
         public StepSlider musicSlider = null!;
@@ -17,7 +17,6 @@ namespace _Kestrel
         public ToggleSwitch muteSwitch = null!;
         public ToggleSwitch fullscreenSwitch = null!;
         public ToggleSwitch reduceMotionSwitch = null!;
-        public Button closeBtn = null!;
 
         // What the card shows, so a change made elsewhere is seen and nothing is redrawn for nothing.
         int shownMusic = -1, shownEffects = -1;
@@ -28,41 +27,36 @@ namespace _Kestrel
 
         protected override void OnEnable()
         {
+            base.OnEnable();
             musicSlider.ValueChanged += OnMusicChanged;
             effectsSlider.ValueChanged += OnEffectsChanged;
             muteSwitch.Pressed += OnMutePressed;
             fullscreenSwitch.Pressed += OnFullscreenPressed;
             reduceMotionSwitch.Pressed += OnReduceMotionPressed;
-            closeBtn.onClick.AddListener(CloseBtnOnClick);
         }
 
         protected override void OnDisable()
         {
+            base.OnDisable();
             musicSlider.ValueChanged -= OnMusicChanged;
             effectsSlider.ValueChanged -= OnEffectsChanged;
             muteSwitch.Pressed -= OnMutePressed;
             fullscreenSwitch.Pressed -= OnFullscreenPressed;
             reduceMotionSwitch.Pressed -= OnReduceMotionPressed;
-            closeBtn.onClick.RemoveListener(CloseBtnOnClick);
         }
 
-        /// <summary>Opens the card showing the settings as they are.</summary>
-        public void Open()
-        {
-            Refresh(force: true);
-            Show();
-        }
+        protected override void Refresh() => Refresh(force: true);
 
-        /// <summary>Closes the card (its Close button, and Esc).</summary>
-        public void CloseBtnOnClick()
+        public override void Hide(float time)
         {
-            SoundManager.Instance?.PlaySound("button", 1f);
+            // The music heard while its volume was set goes with the card, unless a game has begun meanwhile
+            // and the music is its own.
             if (previewingMusic)
             {
                 previewingMusic = false;
-                SoundManager.Instance?.StopMusic();
+                if (GameManager.Instance?.currentState == GameState.Prepare) SoundManager.Instance?.StopMusic();
             }
-            Hide();
+            base.Hide(time);
         }
 
         protected override void Update()

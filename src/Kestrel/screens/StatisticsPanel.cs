@@ -8,7 +8,7 @@ namespace _Kestrel
     /// best run of wins; the pairs found and coins earned in all; and a cell per time-mode level with the most time
     /// left on a win. The numbers are read when the card opens (nothing changes them at home).
     /// </summary>
-    public class StatisticsPanel : OverlayUI
+    public class StatisticsPanel : HomeCard
     {
         public StatisticsManager statistics = null!;
         /// <summary>Played, won, lost, streak, best streak: one label each, per mode.</summary>
@@ -16,7 +16,6 @@ namespace _Kestrel
         public Label[] timeValues = Array.Empty<Label>();
         public Label pairsValue = null!;
         public Label coinsValue = null!;
-        public Button closeBtn = null!;
 
         /// <summary>Where the level cells go: a grid of <see cref="gridColumns"/> columns centred on the holder,
         /// at most <see cref="gridSize"/> across and down.</summary>
@@ -31,28 +30,12 @@ namespace _Kestrel
 
         public int CellCount => cells.Count;
 
-        protected override void OnEnable() => closeBtn.onClick.AddListener(CloseBtnOnClick);
-
-        protected override void OnDisable() => closeBtn.onClick.RemoveListener(CloseBtnOnClick);
-
-        public void Open()
-        {
-            Refresh();
-            Show();
-        }
-
-        public void CloseBtnOnClick()
-        {
-            SoundManager.Instance?.PlaySound("button", 1f);
-            Hide();
-        }
-
         /// <summary>The text of one cell: the best time left on a win, or a dash before the first.</summary>
         public static string BestText(int? ms) => ms is int v ? StatisticsManager.ShownSeconds(v).ToString(CultureInfo.InvariantCulture) + " s" : "–";
 
         static string Count(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
-        public void Refresh()
+        protected override void Refresh()
         {
             ShowRecord(classicValues, statistics.Record(classic: true));
             ShowRecord(timeValues, statistics.Record(classic: false));

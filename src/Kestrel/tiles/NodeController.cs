@@ -158,7 +158,7 @@ namespace _Kestrel
         {
             if (Motion.Reduced)
             {
-                var e = CR_EmergeCalmly(fadeOut);
+                var e = CR_EmergeCalmly(fadeOut, emergence);
                 while (e.MoveNext()) yield return e.Current;
                 yield break;
             }
@@ -187,7 +187,7 @@ namespace _Kestrel
 
         /// <summary>Reduced motion: the picture fades out and in at its own size, all tiles together, instead of
         /// shrinking and growing one after another.</summary>
-        IEnumerator CR_EmergeCalmly(bool fadeOut)
+        IEnumerator CR_EmergeCalmly(bool fadeOut, int emergence)
         {
             var c = animalImage.color;
             SetPictureScale(PictureRestScale);
@@ -203,6 +203,7 @@ namespace _Kestrel
             animalImage.sprite = PictureOf(BasicData.type);
             animalImage.color = c.WithAlpha(0);
             animalImage.gameObject.SetActive(true);
+            if (emergence == emergeCount) faceShown = true;
             var show = new Tween(Motion.FadeSeconds);
             while (show.Running)
             {

@@ -57,6 +57,7 @@ sealed class Monkey : IDisposable
     {
         new[] { "home" }, new[] { "playing" }, new[] { "result (win)", "result (lose)" }, new[] { "gallery" },
         new[] { "popup (question)", "popup (notice)" }, new[] { "interstitial", "rewarded ad" },
+        new[] { "settings", "statistics" },
     };
     public static readonly string[] Screens = ScreenKinds.SelectMany(k => k).ToArray();
 
@@ -362,7 +363,10 @@ sealed class Monkey : IDisposable
     Snap Snapshot() => new(CoinManager.Instance!.CoinAmount,
         ctx.Gallery.animalDataList.Where(a => a.hasPurchased).Select(a => a.name).ToHashSet());
 
-    OverlayUI[] AllScreens => new OverlayUI[] { ctx.MainMenu, ctx.Playing, ctx.GameOver, ctx.Gallery, ctx.Popup };
+    OverlayUI[] AllScreens => new OverlayUI[] { ctx.MainMenu, ctx.Playing, ctx.GameOver, ctx.Gallery, ctx.Popup, ctx.SettingsPanel, ctx.StatisticsPanel };
+
+    /// <summary>A card over the home screen: it takes the input, the home screen beneath it none.</summary>
+    OverlayUI? HomeCard => ctx.SettingsPanel.IsShowing ? ctx.SettingsPanel : ctx.StatisticsPanel.IsShowing ? ctx.StatisticsPanel : null;
 
     string ShownScreens() =>
         string.Join(", ", AllScreens.Select(s => $"{s.GetType().Name}{(s.IsShowing ? "+" : "-")}{(s.IsFullyShown ? "!" : "")}"));
@@ -391,6 +395,7 @@ sealed class Monkey : IDisposable
         // At most one screen takes input (the popup over the gallery counts as one); a hidden screen takes none.
         var takers = AllScreens.Where(s => s.IsFullyShown).ToList();
         if (takers.Contains(ctx.Popup)) takers.Remove(ctx.Gallery);
+        if (takers.Contains(ctx.SettingsPanel) || takers.Contains(ctx.StatisticsPanel)) takers.Remove(ctx.MainMenu);
         if (takers.Count > 1) Break(i, "more than one screen takes input: " + ShownScreens());
         foreach (var s in AllScreens)
             if (!s.IsShowing && (s.containerCanvasGroup.blocksRaycasts || s.containerCanvasGroup.interactable))
@@ -406,6 +411,8 @@ sealed class Monkey : IDisposable
         foreach (var s in AllScreens)
         {
             if (s == expected || (s == ctx.Popup && ctx.Gallery.IsShowing && State == GameState.Prepare)) continue;
+            // One card at a time, over the home screen only.
+            if (s == HomeCard && State == GameState.Prepare && !ctx.Gallery.IsShowing && expected == ctx.MainMenu) continue;
             if (s.IsShowing) Break(i, $"{s.GetType().Name} shows in {State}: {ShownScreens()}");
         }
         if (settled && World.GameTime - quietSince >= SettleTime && takers.Count != 1)
@@ -463,6 +470,8 @@ sealed class Monkey : IDisposable
         if (Ad is { } ad) screen = ad.IsRewarded ? "rewarded ad" : "interstitial";
         else if (ctx.Popup.IsShowing) screen = ctx.Popup.yesBtn.gameObject.ActiveSelf ? "popup (question)" : "popup (notice)";
         else if (ctx.Gallery.IsShowing) screen = "gallery";
+        else if (ctx.SettingsPanel.IsShowing) screen = "settings";
+        else if (ctx.StatisticsPanel.IsShowing) screen = "statistics";
         else screen = State switch
         {
             GameState.Playing => "playing",

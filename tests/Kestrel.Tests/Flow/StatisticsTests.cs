@@ -139,7 +139,7 @@ public class StatisticsTests
 
         var panel = rig.Ctx.StatisticsPanel;
         rig.Press(rig.Ctx.MainMenu.statisticsBtn!);
-        Assert.True(panel.IsShowing);
+        rig.StepUntil(() => panel.IsFullyShown);
         Assert.Equal("1", panel.classicValues[1].text);
         Assert.Equal("2", panel.pairsValue.text);
         Assert.Equal(rig.Ctx.Level.LevelCount, panel.CellCount);

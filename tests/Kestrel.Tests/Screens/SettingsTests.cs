@@ -85,6 +85,29 @@ public class SettingsTests
         Assert.Equal((0, 0), (rig.World.Prefs.GetInt(SoundManager.SOUND_MUTED_KEY), rig.World.Prefs.GetInt(SettingsManager.FULLSCREEN_KEY)));
     }
 
+    /// <summary>A card blocks the home screen from its first frame: a quick second tap lands on nothing beneath.</summary>
+    [Fact]
+    public void WhileACardFadesInNothingBeneathItTakesATap()
+    {
+        using var rig = new SceneRig();
+        var menu = rig.Ctx.MainMenu;
+        foreach (var card in new (Button open, HomeCard card)[] { (menu.settingsBtn!, rig.Ctx.SettingsPanel), (menu.statisticsBtn!, rig.Ctx.StatisticsPanel) })
+        {
+            rig.Press(card.open);
+            rig.Step(2);
+            Assert.True(card.card.IsRunningAnimation);
+            rig.Tap(menu.classicBtn);
+            rig.Tap(menu.galleryBtn);
+            rig.Tap(card.open == menu.settingsBtn ? menu.statisticsBtn! : menu.settingsBtn!);
+            rig.Step();
+            Assert.Equal(GameState.Prepare, rig.State);
+            Assert.False(rig.Ctx.Gallery.IsShowing);
+            Assert.False((card.open == menu.settingsBtn ? (HomeCard)rig.Ctx.StatisticsPanel : rig.Ctx.SettingsPanel).IsShowing);
+            rig.StepUntil(() => card.card.IsFullyShown);
+            GameInput.Back(rig.Ctx);
+        }
+    }
+
     [Theory]
     [InlineData(250, 100)]
     [InlineData(-5, 0)]
