@@ -88,12 +88,13 @@ public sealed class DesktopHost : IDisposable
     public World World => world;
 
     /// <summary>Puts the window where the player left it, then shows it, fullscreen if it was. A size on the
-    /// command line wins over the stored one, and over fullscreen.</summary>
+    /// command line wins over the stored one and over fullscreen, for that run only: such a run stores nothing
+    /// of its window, so the player's own size is there again next time.</summary>
     void RestoreWindow()
     {
         var stored = WindowPlacement.Read(world.Prefs);
-        placement = new PlacementTracker(stored);
         (int, int)? size = options.Width is int wd && options.Height is int ht ? (wd, ht) : null;
+        if (size == null) placement = new PlacementTracker(stored);
         if (stored is WindowRect r)
         {
             if (WindowPlacement.Fit(r, DesktopWindow.Monitors(), size) is WindowRect fit) DesktopWindow.Place(fit);

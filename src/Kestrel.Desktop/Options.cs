@@ -34,7 +34,8 @@ public sealed class Options
           --content-dir DIR  the game's pictures, sounds and data
                              (default: KESTREL_CONTENT_DIR, else content/ beside the program)
           --seed N           seed the random numbers (a repeatable game)
-          --size WxH         window size in pixels, e.g. 540x960
+          --size WxH         window size in pixels, e.g. 540x960, for this run only
+                             (otherwise the window opens as it was left)
           --frames N         quit after N frames
           --screenshot FILE  write the last frame (1080 x 1920) as a PNG before quitting
           --window-shot FILE write what the window shows (bars included) as a PNG before quitting
@@ -45,7 +46,7 @@ public sealed class Options
           --version          print the version
           --help             show this text
 
-        Keys: Esc goes back, F11 or Alt+Enter toggles fullscreen, M mutes.
+        Keys: Esc goes back, F11 or Alt+Enter toggles fullscreen, M mutes (both remembered).
         """;
 
     public static Options Parse(IReadOnlyList<string> args)

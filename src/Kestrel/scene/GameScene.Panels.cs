@@ -191,8 +191,8 @@ namespace _Kestrel
             panel.levelColor = Style.InkSoft;
             panel.bestColor = Style.Ink;
             panel.noBestColor = Style.InkSoft.WithAlpha(0.6f);
-            panel.levelFontSize = Style.FontSmall * 0.8f;
-            panel.bestFontSize = Style.FontSmall;
+            panel.levelFontSize = Style.FontSmall * 0.9f;
+            panel.bestFontSize = Style.FontBody * 0.9f;
             ctx.StatisticsPanel = panel;
         }
     }
