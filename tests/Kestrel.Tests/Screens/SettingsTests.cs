@@ -188,4 +188,30 @@ public class SettingsTests
         Assert.Equal(before + drop.amountCoinOneReceived, CoinManager.Instance.CoinAmount);
         Assert.Empty(rig.World.FindComponents<FlyingStarFX>());
     }
+
+    [Fact]
+    public void WithReducedMotionAHintHoldsStillPagesJumpAndTheClockShedsNoSparks()
+    {
+        using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt(SettingsManager.REDUCE_MOTION_KEY, 1));
+        rig.Press(rig.Ctx.MainMenu.timeModeBtn);
+        rig.Seconds(3f);
+        rig.Ctx.Board.Hint();
+        var hinted = rig.Ctx.Board.NodeMap.First(n => n.IsTwinkling);
+        var sizes = new HashSet<float>();
+        for (int i = 0; i < 50; i++) { rig.Step(); sizes.Add(hinted.Scale2D.x); }
+        Assert.Equal(hinted.OriginScale.x + 0.1f, Assert.Single(sizes), 4);
+        Assert.Equal(0, rig.Ctx.Playing.timeBar.fallingTimeFX.LiveCount);
+
+        rig.Ctx.Playing.backBtn.Click();
+        rig.Press(rig.Ctx.MainMenu.galleryBtn);
+        rig.StepUntil(() => rig.Ctx.Gallery.IsFullyShown);
+        var container = rig.Ctx.Gallery.pageContainer;
+        var input = rig.World.Input;
+        input.PointerDown(new Vector2(900, 1000));
+        input.PointerMove(new Vector2(700, 1000));
+        input.PointerUp(new Vector2(400, 1000));
+        rig.Step();
+        Assert.Equal(2, rig.Ctx.Gallery.galleryGroup.CurrentPage);
+        Assert.Equal(-Style.ViewWidth, container.Position.x, 3);   // there at once, no slide
+    }
 }
