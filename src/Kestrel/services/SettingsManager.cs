@@ -21,9 +21,6 @@ namespace _Kestrel
         int musicVolume = MaxVolume, effectsVolume = MaxVolume;
         bool reduceMotion;
 
-        /// <summary>Raised after any setting changed, mute included when it is changed here.</summary>
-        public event Action? Changed;
-
         protected override void AwakeAsInstance()
         {
             musicVolume = ToStep(Prefs.GetInt(MUSIC_VOLUME_KEY, MaxVolume));
@@ -58,7 +55,6 @@ namespace _Kestrel
             if (channel == AudioChannel.Music) musicVolume = v; else effectsVolume = v;
             World.Audio.SetVolume(channel, Gain(v));
             Prefs.SetInt(channel == AudioChannel.Music ? MUSIC_VOLUME_KEY : EFFECTS_VOLUME_KEY, v);
-            Changed?.Invoke();
         }
 
         /// <summary>Moves a volume by whole steps (negative: quieter); it stops at 0 and 100.</summary>
@@ -70,7 +66,6 @@ namespace _Kestrel
         {
             if (SoundManager.Instance is { } sound) sound.SetMuted(muted);
             else World.Audio.Muted = muted;
-            Changed?.Invoke();
         }
 
         public void ToggleMute() => SetMuted(!IsMuted);
@@ -82,7 +77,6 @@ namespace _Kestrel
         {
             World.Window.Fullscreen = on;
             Prefs.SetInt(FULLSCREEN_KEY, World.Window.Fullscreen ? 1 : 0);
-            Changed?.Invoke();
         }
 
         public void ToggleFullscreen() => SetFullscreen(!IsFullscreen);
@@ -94,7 +88,6 @@ namespace _Kestrel
             if (on == reduceMotion) return;
             reduceMotion = on;
             Prefs.SetInt(REDUCE_MOTION_KEY, on ? 1 : 0);
-            Changed?.Invoke();
         }
 
         public void ToggleReduceMotion() => SetReduceMotion(!reduceMotion);
