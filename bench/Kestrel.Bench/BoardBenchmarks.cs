@@ -148,10 +148,16 @@ public class FrameBenchmarks
 
     int FullCheck()
     {
+        rig.KeepPlaying();
         rig.Board.CheckPairsCanMatch(null, true);
         var check = rig.Board.DeadBoardCheck!;
         int frames = 0;
-        while (check.IsRunning) { rig.World.Step(BoardRig.Frame); frames++; }
+        while (check.IsRunning)
+        {
+            rig.World.Step(BoardRig.Frame);
+            // 12,720 tests at 30 a frame: far past that, the check is not running on this world any more.
+            if (++frames > 10_000) throw new InvalidOperationException("The dead-board check did not end.");
+        }
         return frames;
     }
 
@@ -160,8 +166,16 @@ public class FrameBenchmarks
     public int FrameWithCheck() => FullCheck();
 
     [Benchmark(Description = "One frame of play, nothing running but the scene")]
-    public void IdleFrame() => rig.World.Step(BoardRig.Frame);
+    public void IdleFrame()
+    {
+        rig.World.Step(BoardRig.Frame);
+        rig.KeepPlaying();
+    }
 
     [GlobalCleanup]
-    public void Cleanup() => rig.Dispose();
+    public void Cleanup()
+    {
+        rig.KeepPlaying();
+        rig.Dispose();
+    }
 }

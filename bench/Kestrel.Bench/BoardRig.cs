@@ -25,6 +25,18 @@ public sealed class BoardRig : IDisposable
         Step(120);
     }
 
+    /// <summary>Winds classic's clock back to full and checks the game is still in play. Classic's 10,000 s run out
+    /// after 600,000 frames, and the interstitial that follows pauses the world: without this a long run would
+    /// silently measure a paused world (or wait forever for a check that no longer steps).</summary>
+    public void KeepPlaying()
+    {
+        var bar = Scene.Playing.timeBar;
+        bar.SetValue(bar.TotalAmount);
+        if (Scene.GameManager.currentState != GameState.Playing || World.IsPaused)
+            throw new InvalidOperationException(
+                $"The rig left play: state {Scene.GameManager.currentState}, paused {World.IsPaused}.");
+    }
+
     public void Step(int frames, float dt = Frame)
     {
         for (int i = 0; i < frames; i++) World.Step(dt);

@@ -63,21 +63,25 @@ public abstract class Component
 
     public void StopAllCoroutines() => World.Routines.StopAllOf(this);
 
-    /// <summary>Calls this component's own parameterless method <paramref name="methodName"/> once, after
+    /// <summary>Calls this component's own parameterless void method <paramref name="methodName"/> once, after
     /// <paramref name="seconds"/> of game time. The call is dropped if the object is then inactive or gone.</summary>
     public void Invoke(string methodName, float seconds)
     {
-        var m = FindMethod(GetType(), methodName)
-            ?? throw new ArgumentException($"{GetType().Name} has no parameterless method {methodName}.");
-        World.Delayed.Schedule(this, m, seconds);
+        var m = methods.GetOrAdd((GetType(), methodName), static k => FindMethod(k.type, k.name))
+            ?? throw new ArgumentException($"{GetType().Name} has no parameterless void method {methodName}.");
+        // Bound here, called directly when due: no reflection on the frame that runs it.
+        World.Delayed.Schedule(this, m.CreateDelegate<Action>(this), seconds);
     }
+
+    /// <summary>Methods named by delayed calls, found once per type and name.</summary>
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type type, string name), MethodInfo?> methods = new();
 
     static MethodInfo? FindMethod(Type? t, string name)
     {
         for (; t != null; t = t.BaseType)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (m != null) return m;
+            if (m != null && m.ReturnType == typeof(void)) return m;
         }
         return null;
     }

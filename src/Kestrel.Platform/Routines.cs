@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Kestrel.Platform;
 
@@ -137,19 +136,19 @@ public sealed class RoutineRunner
     }
 }
 
-/// <summary>Delayed calls of a component's own method, by name, after some seconds of game time.</summary>
+/// <summary>Delayed calls of a component's own method (named by the caller, bound once) after some seconds of game time.</summary>
 public sealed class DelayedCalls
 {
     readonly World world;
-    readonly List<(Component owner, MethodInfo method, double due, long order)> pending = new();
+    readonly List<(Component owner, Action call, double due, long order)> pending = new();
     long order;
 
     internal DelayedCalls(World world) { this.world = world; }
 
     public int Count => pending.Count;
 
-    internal void Schedule(Component owner, MethodInfo method, float seconds) =>
-        pending.Add((owner, method, world.GameTime + seconds, order++));
+    internal void Schedule(Component owner, Action call, float seconds) =>
+        pending.Add((owner, call, world.GameTime + seconds, order++));
 
     internal void Step()
     {
@@ -165,15 +164,10 @@ public sealed class DelayedCalls
     {
         var due = pending.Where(p => Due.IsReached(now, p.due)).OrderBy(p => p.due).ThenBy(p => p.order).ToList();
         pending.RemoveAll(p => Due.IsReached(now, p.due));
-        foreach (var (owner, method, _, _) in due)
+        foreach (var (owner, call, _, _) in due)
         {
             if (!owner.IsAlive || !owner.gameObject.ActiveInHierarchy) continue;
-            try { method.Invoke(owner, null); }
-            catch (TargetInvocationException e) when (e.InnerException != null)
-            {
-                // Surface the method's own failure, not the reflection wrapper.
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            }
+            call();
         }
     }
 }
