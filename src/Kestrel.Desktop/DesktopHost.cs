@@ -10,8 +10,9 @@ namespace Kestrel.Desktop;
 
 /// <summary>
 /// Runs the game in a raylib window: one world step per frame with the measured frame time, the scene drawn
-/// into the letterboxed logical view, the mouse and keyboard routed to the game, and focus and minimising
-/// turned into the application's background.
+/// into the letterboxed logical view (or, when the frame would show what is on screen already, nothing drawn at
+/// all), the mouse and keyboard routed to the game, and focus and minimising turned into the application's
+/// background.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -30,14 +31,17 @@ public sealed class DesktopHost : IDisposable
     readonly TextFont font;
     readonly RaylibDraw draw;
     readonly TextureAtlas? atlas;
+    readonly Texture2D ownDisc;
     readonly FrameStats stats = new();
+    readonly FrameGate gate;
+    readonly FramePacer pacer = new();
     AutoPlayer? autoPlayer;
     readonly PointerTracker pointer;
     readonly HostTrace? trace;
     PlacementTracker? placement;
     readonly long processStart;
     int targetFps;
-    bool background, minimisedPace;
+    bool background, minimised, focused = true;
     ViewTransform view;
 
     /// <summary>Opens the window and the audio device, then builds the world and the scene.</summary>
@@ -48,6 +52,10 @@ public sealed class DesktopHost : IDisposable
         // Checked with the rest of the content: null when the bundled font cannot be used.
         var fontFile = content.FontFile;
         var glyphs = TextFont.Prepare(fontFile);
+        // The letters, copied while nothing else can free them (the font below takes them over).
+        var letters = glyphs.ContinueWith(g => g.Result.Ok ? TextFont.TableOf(g.Result) : null, TaskScheduler.Default);
+        // While the window opens, a hidden game compiles the code a first game runs (see Rehearsal).
+        var rehearsal = Task.Run(() => Rehearse(content.Root, letters));
         var pixels = TextureAtlas.Prepare(Path.Combine(content.Root, "Images"));
         DesktopWindow.Open(options.Width, options.Height, content.Root);
 
@@ -62,7 +70,10 @@ public sealed class DesktopHost : IDisposable
 
         foreach (var text in content.Warnings) Warn(text);
         audio = RaylibAudio.Open(Warn);
+        letters.Wait();
         font = new TextFont(fontFile, glyphs.Result, Warn);
+        // One world at a time: the rehearsal's is gone before the game's is made.
+        if (rehearsal.Result is string failed) Warn(failed);
         world = w = new World(new WorldOptions
         {
             DataDir = options.DataDir ?? DataFolder.Default(),
@@ -76,13 +87,18 @@ public sealed class DesktopHost : IDisposable
         var atlasPixels = pixels.Result;
         if (atlasPixels.Ok) atlas = new TextureAtlas(atlasPixels);
         else TextureAtlas.Discard(atlasPixels);
-        draw = new RaylibDraw(font, atlas, world.Logger);
+        (Texture2D, Rectangle) disc;
+        if (atlas != null && atlas.Ok) disc = (atlas.Texture, atlas.Disc);
+        else (ownDisc, _) = disc = SoftShapes.MakeDiscTexture();
+        draw = new RaylibDraw(new RaylibBackend(font.Shader), new FontFace(font.Table, font.Texture), atlas, disc, world.Logger);
+        gate = new FrameGate(draw.MeasureText);
         scene = GameScene.Build(world, content);
         if (options.AutoPlay) autoPlayer = AutoPlayer.Attach(scene);
         pointer = new PointerTracker(world.Input);
         if (options.Trace) trace = new HostTrace(world.Logger);
         targetFps = DesktopWindow.TargetFps();
-        SetTargetFPS(targetFps);
+        // The loop keeps its own pace (FramePacer): raylib's would wait only in frames that are drawn.
+        SetTargetFPS(0);
     }
 
     public World World => world;
@@ -111,6 +127,35 @@ public sealed class DesktopHost : IDisposable
             WindowPlacement.Write(world.Prefs, r);
     }
 
+    /// <summary>Runs the rehearsal with every frame recorded and drawn, as the window's frames are, into a counting
+    /// backend once the font's letters are ready. A failure only costs the warm-up, so it comes back as a warning
+    /// instead of stopping the game.</summary>
+    static string? Rehearse(string contentRoot, Task<GlyphTable?> letters)
+    {
+        try
+        {
+            var frame = new DrawRecording();
+            var counter = new CountingBackend(540, 960);
+            var disc = (counter.StandIn(256, 256, mipmaps: true), new Rectangle(0, 0, 256, 256));
+            RaylibDraw? draw = null;
+            var view = ViewTransform.Fit(540, 960);
+            Rehearsal.Run(contentRoot, world =>
+            {
+                frame.Record(world);
+                if (draw == null && letters.IsCompleted && letters.Result is GlyphTable table)
+                    draw = new RaylibDraw(counter, new FontFace(table, counter.StandIn(512, 512, false)), null, disc, world.Logger);
+                draw?.Draw(frame, world.Camera.Center, view);
+                draw?.AfterFrame();
+            });
+            draw?.Dispose();
+            return null;
+        }
+        catch (Exception e)
+        {
+            return $"The warm-up game failed ({e.GetType().Name}: {e.Message}); the first game may stutter.";
+        }
+    }
+
     /// <summary>Runs frames until the window closes or the frame limit is reached.</summary>
     public void Run()
     {
@@ -131,6 +176,7 @@ public sealed class DesktopHost : IDisposable
 
             view = ViewTransform.Fit(GetScreenWidth(), GetScreenHeight());
             trace?.Window(GetScreenWidth(), GetScreenHeight(), view);
+            if (IsWindowResized()) gate.Invalidate();
             TrackBackground();
             TrackPlacement();
             HandleKeys();
@@ -142,15 +188,32 @@ public sealed class DesktopHost : IDisposable
             long t1 = Stopwatch.GetTimestamp();
             if (trace != null && scene.GameManager != null) trace.State(scene.GameManager.currentState);
 
-            BeginDrawing();
-            DrawFrame();
-            long t2 = Stopwatch.GetTimestamp();
-            EndDrawing();
+            bool drawn = false;
+            long t2 = t1;
+            if (!minimised)
+            {
+                gate.Next.Record(world);
+                double at = Stopwatch.GetElapsedTime(processStart).TotalSeconds;
+                var ground = world.Camera.BackgroundColor;
+                if (gate.NeedsDrawing(view, ground, at))
+                {
+                    BeginDrawing();
+                    DrawFrame(gate.Next, view, GetScreenWidth(), GetScreenHeight());
+                    t2 = Stopwatch.GetTimestamp();
+                    Present();
+                    gate.Drawn(view, ground, at);
+                    drawn = true;
+                }
+                else t2 = Stopwatch.GetTimestamp();
+            }
 
-            stats.Add(realMs, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            stats.Add(realMs, Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, drawn);
             if (frames == 0) stats.FirstFrameMs = Stopwatch.GetElapsedTime(processStart).TotalMilliseconds;
             frames++;
             if (options.Frames is long limit && frames >= limit) break;
+            pacer.Wait(minimised ? MinimisedFps : targetFps);
+            // Once per frame, drawn or not: raylib tells presses from holds by comparing polls.
+            PollInputEvents();
         }
         stats.LoopCpu = Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart;
         CancelPress();
@@ -164,33 +227,45 @@ public sealed class DesktopHost : IDisposable
         if (autoPlayer != null) Console.WriteLine(autoPlayer.Summary);
     }
 
-    /// <summary>One frame into the window: the bars, then the view over them.</summary>
-    void DrawFrame()
+    /// <summary>Bars around the view, the view cleared with the scene's ground colour, and the frame.</summary>
+    void DrawFrame(DrawRecording frame, ViewTransform into, int targetWidth, int targetHeight)
     {
-        ClearBackground(Bars);
-        if (IsWindowMinimized()) return;
-        BeginScissorMode((int)MathF.Floor(view.OffsetX), (int)MathF.Floor(view.OffsetY),
-            (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
-        draw.DrawWorld(world, view);
+        int x = (int)MathF.Floor(into.OffsetX), y = (int)MathF.Floor(into.OffsetY);
+        int w = (int)MathF.Ceiling(into.Width), h = (int)MathF.Ceiling(into.Height);
+        // Bars only where the view leaves room for them: a clear of the whole target is not free.
+        if (x > 0 || y > 0 || x + w < targetWidth || y + h < targetHeight) ClearBackground(Bars);
+        BeginScissorMode(x, y, w, h);
+        // A clear honours the scissor: only the view gets the ground colour.
+        ClearBackground(RaylibDraw.ToRaylib(world.Camera.BackgroundColor));
+        draw.Draw(frame, world.Camera.Center, into);
         EndScissorMode();
     }
 
-    /// <summary>The last frame once more, read back from the window before it is presented.</summary>
+    /// <summary>Hands the drawn frame to the display, then bakes the shapes that waited for it (see ShapeSheet).</summary>
+    void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        SwapScreenBuffer();
+        draw.AfterFrame();
+    }
+
+    /// <summary>The picture on screen once more, read back from the window before it is presented.</summary>
     void WriteWindowShot(string path)
     {
         BeginDrawing();
-        DrawFrame();
+        DrawFrame(gate.Shown, view, GetScreenWidth(), GetScreenHeight());
         try { Snapshots.WriteWindow(path); }
-        finally { EndDrawing(); }
+        finally { Present(); }
         world.Logger.Write(LogLevel.Message, $"Window picture written to {path}.");
     }
 
     void TrackBackground()
     {
-        bool minimised = IsWindowMinimized();
+        bool min = IsWindowMinimized();
+        bool focus = IsWindowFocused();
         // raylib counts a window as focused until it hears otherwise, so a desktop that never gives focus
         // (Xvfb without a window manager) does not hold the game in the background.
-        bool bg = minimised || !IsWindowFocused();
+        bool bg = min || !focus;
         if (bg != background)
         {
             background = bg;
@@ -198,11 +273,10 @@ public sealed class DesktopHost : IDisposable
             if (bg) CancelPress();
             world.SetBackground(BackgroundReason, bg);
         }
-        if (minimised != minimisedPace)
-        {
-            minimisedPace = minimised;
-            SetTargetFPS(minimised ? MinimisedFps : targetFps);
-        }
+        // A window shown again, or raised above others, may have lost its picture.
+        if (min != minimised || focus != focused) gate.Invalidate();
+        minimised = min;
+        focused = focus;
     }
 
     void HandleKeys()
@@ -234,10 +308,14 @@ public sealed class DesktopHost : IDisposable
             throw new IOException($"Screenshot {path}: no render texture of {Camera.LogicalWidth * k} x {Camera.LogicalHeight * k} could be made.");
         try
         {
-            BeginTextureMode(rt);
-            ClearBackground(Bars);
-            draw.DrawWorld(world, new ViewTransform(k, 0, 0));
-            EndTextureMode();
+            // Drawn until its shapes are baked at this size, so the picture is the one a window of it would show.
+            for (int pass = 0; pass < 3; pass++)
+            {
+                BeginTextureMode(rt);
+                DrawFrame(gate.Shown, new ViewTransform(k, 0, 0), rt.Texture.Width, rt.Texture.Height);
+                EndTextureMode();
+                draw.AfterFrame();
+            }
             var img = LoadImageFromTexture(rt.Texture);
             try
             {
@@ -262,6 +340,7 @@ public sealed class DesktopHost : IDisposable
         world.Dispose();
         draw.Dispose();
         atlas?.Dispose();
+        if (ownDisc.Id != 0) UnloadTexture(ownDisc);
         font.Dispose();
         (audio as RaylibAudio)?.Dispose();
         if (IsWindowReady()) CloseWindow();

@@ -40,10 +40,13 @@ public sealed unsafe class TextFont : IDisposable
     Font font;
     Shader shader;
     readonly bool ownsFont;
-    /// <summary>Centre of a capital letter below the top of the line box, in atlas pixels.</summary>
-    readonly float capMiddle;
 
     public bool IsSdf { get; }
+    /// <summary>Where each letter is in <see cref="Texture"/> and how far it advances.</summary>
+    public GlyphTable Table { get; }
+    public Texture2D Texture => font.Texture;
+    /// <summary>The distance-field shader texts are drawn with; none for a bitmap font.</summary>
+    public Shader? Shader => IsSdf ? shader : null;
 
     /// <summary>Every letter the game can show: ASCII and the few typographic marks the font carries.</summary>
     static int[] Codepoints()
@@ -119,14 +122,22 @@ public sealed unsafe class TextFont : IDisposable
             font = GetFontDefault();
         }
 
-        int h = GetGlyphIndex(font, 'H');
-        var glyph = font.Glyphs[h];
-        var rec = font.Recs[h];
-        float pad = IsSdf ? SdfPadding : 0;
-        float capTop = glyph.OffsetY + pad;
-        float baseline = glyph.OffsetY + rec.Height - pad;
-        capMiddle = rec.Height > 2 * pad ? (capTop + baseline) / 2f : font.BaseSize / 2f;
+        Table = new GlyphTable(font.Glyphs, font.Recs, font.GlyphCount, font.BaseSize, font.GlyphPadding, IsSdf ? SdfPadding : 0);
     }
+
+    /// <summary>Frees prepared glyphs that will not become a font.</summary>
+    public static void Discard(Glyphs g)
+    {
+        if (!g.Ok) return;
+        UnloadImage(g.Atlas);
+        UnloadFontData((GlyphInfo*)g.Info, g.Count);
+        MemFree((void*)g.Recs);
+        g.Ok = false;
+    }
+
+    /// <summary>The glyph table of prepared distance-field glyphs, without a window (benchmarks).</summary>
+    public static GlyphTable TableOf(Glyphs g) =>
+        new((GlyphInfo*)g.Info, (Rectangle*)g.Recs, g.Count, BaseSize, 0, SdfPadding);
 
     static bool TryLoadSdf(Glyphs g, out Font f, out Shader sh)
     {
@@ -134,9 +145,7 @@ public sealed unsafe class TextFont : IDisposable
         sh = LoadShaderFromMemory(null, SdfShader);
         if (sh.Id == 0 || sh.Id == Rlgl.GetShaderIdDefault())
         {
-            UnloadImage(g.Atlas);
-            UnloadFontData((GlyphInfo*)g.Info, g.Count);
-            MemFree((void*)g.Recs);
+            Discard(g);
             return false;
         }
         f = new Font
@@ -154,21 +163,92 @@ public sealed unsafe class TextFont : IDisposable
         return true;
     }
 
-    /// <summary>Width in pixels of one line at a pixel size.</summary>
-    public float Measure(string text, float pixelSize) => MeasureTextEx(font, text, pixelSize, 0).X;
-
-    /// <summary>Where the top of the line box goes so that capitals are centred on <paramref name="middleY"/>.</summary>
-    public float TopFor(float middleY, float pixelSize) => middleY - capMiddle * pixelSize / font.BaseSize;
-
-    public void Begin() { if (IsSdf) BeginShaderMode(shader); }
-    public void End() { if (IsSdf) EndShaderMode(); }
-
-    public void Draw(string text, Vector2 topLeft, float pixelSize, RColor color) =>
-        DrawTextEx(font, text, topLeft, pixelSize, 0, color);
-
     public void Dispose()
     {
         if (ownsFont) UnloadFont(font);
         if (IsSdf) UnloadShader(shader);
     }
+}
+
+/// <summary>
+/// A font's letters in managed memory: where each one lies in the font's texture, where it sits on the line and
+/// how far it advances. Lays out and measures a line as raylib's own text drawing does, without handing the
+/// string to native code on every frame.
+/// </summary>
+public sealed unsafe class GlyphTable
+{
+    readonly Dictionary<int, int> index = new();
+    readonly Rectangle[] recs;
+    readonly float[] offsetX, offsetY, advance;
+    readonly int baseSize, padding, fallback;
+    /// <summary>Centre of a capital letter below the top of the line box, in texture pixels.</summary>
+    readonly float capMiddle;
+
+    public GlyphTable(GlyphInfo* glyphs, Rectangle* rects, int count, int baseSize, int padding, int glyphMargin)
+    {
+        this.baseSize = baseSize;
+        this.padding = padding;
+        recs = new Rectangle[count];
+        offsetX = new float[count];
+        offsetY = new float[count];
+        advance = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            recs[i] = rects[i];
+            offsetX[i] = glyphs[i].OffsetX;
+            offsetY[i] = glyphs[i].OffsetY;
+            // A glyph without an advance moves on by its width, as raylib does.
+            advance[i] = glyphs[i].AdvanceX != 0 ? glyphs[i].AdvanceX : rects[i].Width;
+            index.TryAdd(glyphs[i].Value, i);
+        }
+        fallback = index.TryGetValue('?', out int q) ? q : 0;
+        capMiddle = baseSize / 2f;
+        if (count == 0) return;
+        int h = Index('H');
+        if (recs[h].Height > 2 * glyphMargin)
+            capMiddle = (offsetY[h] + glyphMargin + offsetY[h] + recs[h].Height - glyphMargin) / 2f;
+    }
+
+    int Index(int codepoint) => index.TryGetValue(codepoint, out int i) ? i : fallback;
+
+    public bool IsEmpty => recs.Length == 0;
+
+    /// <summary>Width in pixels of one line at a pixel size.</summary>
+    public float Measure(string text, float pixelSize)
+    {
+        if (IsEmpty) return 0;
+        float w = 0;
+        foreach (var r in text.EnumerateRunes()) w += advance[Index(r.Value)];
+        return w * pixelSize / baseSize;
+    }
+
+    /// <summary>Where the top of the line box goes so that capitals are centred on <paramref name="middleY"/>.</summary>
+    public float TopFor(float middleY, float pixelSize) => middleY - capMiddle * pixelSize / baseSize;
+
+    /// <summary>Hands each visible letter of one line to <paramref name="quad"/> as its part of the font texture
+    /// and its target rectangle.</summary>
+    public void Layout<TSink>(string text, Vector2 topLeft, float pixelSize, ref TSink quad) where TSink : struct, IGlyphSink
+    {
+        if (IsEmpty) return;
+        float k = pixelSize / baseSize, x = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            int i = Index(r.Value);
+            if (r.Value != ' ' && r.Value != '\t')
+            {
+                var rec = recs[i];
+                var src = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2 * padding, rec.Height + 2 * padding);
+                var dst = new Rectangle(topLeft.X + x + (offsetX[i] - padding) * k, topLeft.Y + (offsetY[i] - padding) * k,
+                    src.Width * k, src.Height * k);
+                quad.Glyph(src, dst);
+            }
+            x += advance[i] * k;
+        }
+    }
+}
+
+/// <summary>Takes the letters of a line from <see cref="GlyphTable.Layout"/>.</summary>
+public interface IGlyphSink
+{
+    void Glyph(Rectangle source, Rectangle target);
 }

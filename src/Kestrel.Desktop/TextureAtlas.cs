@@ -114,14 +114,24 @@ public sealed unsafe class TextureAtlas : IDisposable
     }
 
     /// <summary>Uploads the atlas; needs the window.</summary>
-    public TextureAtlas(Pixels pixels)
+    public TextureAtlas(Pixels pixels) : this(pixels, Upload(pixels)) { }
+
+    /// <summary>The atlas's places with a texture made elsewhere (a counting backend's stand-in); the picture
+    /// itself is freed.</summary>
+    public TextureAtlas(Pixels pixels, Texture2D texture)
     {
         places = pixels.Places;
         Disc = pixels.Disc;
-        Texture = LoadTextureFromImage(pixels.Image);
-        UnloadImage(pixels.Image);
-        SetTextureFilter(Texture, TextureFilter.Trilinear);
-        SetTextureWrap(Texture, TextureWrap.Clamp);
+        Texture = texture;
+        Discard(pixels);
+    }
+
+    static Texture2D Upload(Pixels pixels)
+    {
+        var tex = LoadTextureFromImage(pixels.Image);
+        SetTextureFilter(tex, TextureFilter.Trilinear);
+        SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
     }
 
     public bool Ok => Texture.Id != 0;

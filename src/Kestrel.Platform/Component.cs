@@ -30,6 +30,7 @@ public abstract class Component
         {
             if (enabledFlag == value) return;
             enabledFlag = value;
+            World.DrawOrderChanged();
             World.OnComponentEnabledChanged(this);
         }
     }

@@ -61,6 +61,9 @@ public sealed class Camera
 
     /// <summary>World point at the centre of the view.</summary>
     public Vector2 Center { get; set; } = Vector2.zero;
+    /// <summary>The view is cleared with this colour before anything is drawn: a plain ground costs a clear
+    /// instead of a full-view picture.</summary>
+    public Color BackgroundColor { get; set; } = Color.black;
     public float ViewWidth => LogicalWidth / PixelsPerUnit;
     public float ViewHeight => LogicalHeight / PixelsPerUnit;
     public Rect ViewRect => new(Center.x, Center.y, ViewWidth, ViewHeight);

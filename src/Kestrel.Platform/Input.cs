@@ -51,6 +51,10 @@ public sealed class InputRouter
     SceneObject? pressed;
     SceneObject? dragTarget;
     PointerEventData? current;
+    // Kept from press to press, so pressing allocates nothing.
+    PointerEventData? spare;
+    readonly List<HitArea> hits = new(8);
+    readonly Stack<List<Component>> handlerLists = new();
 
     internal InputRouter(World world) { this.world = world; }
 
@@ -59,11 +63,19 @@ public sealed class InputRouter
 
     Vector2 ToWorld(Vector2 px) => world.Camera.ScreenToWorldPoint(px);
 
+    void FindHits(Vector2 px) => DrawOrder.HitsAt(world, ToWorld(px), hits, world.IsPaused ? SystemLayer : int.MinValue);
+
     public void PointerDown(Vector2 px)
     {
         if (current != null) PointerUp(current.position);
-        current = new PointerEventData { pressPosition = px, position = px };
-        var hits = DrawOrder.HitsAt(world, ToWorld(px), world.IsPaused ? SystemLayer : int.MinValue);
+        // A press begun by a handler of the last one's end gets its own data.
+        var e = spare ?? new PointerEventData();
+        spare = null;
+        e.pressPosition = px;
+        e.position = px;
+        e.dragging = false;
+        current = e;
+        FindHits(px);
         pressed = hits.Count > 0 ? hits[0].gameObject : null;
         dragTarget = null;
         foreach (var h in hits)
@@ -74,7 +86,11 @@ public sealed class InputRouter
             if (!HasPointerHandler(h.gameObject)) break;
         }
         if (pressed != null)
-            foreach (var c in Handlers<IPointerDownHandler>(pressed)) c.OnPointerDown(current);
+        {
+            var list = Handlers<IPointerDownHandler>(pressed);
+            foreach (var c in list) ((IPointerDownHandler)c).OnPointerDown(e);
+            Return(list);
+        }
     }
 
     public void PointerMove(Vector2 px)
@@ -85,12 +101,18 @@ public sealed class InputRouter
         {
             current.dragging = true;
             if (pressed != null)
-                foreach (var c in pressed.Components)
+                foreach (var c in pressed.components)
                     if (c is Button b) b.CancelPress();
-            foreach (var c in Handlers<IBeginDragHandler>(dragTarget)) c.OnBeginDrag(current);
+            var begin = Handlers<IBeginDragHandler>(dragTarget);
+            foreach (var c in begin) ((IBeginDragHandler)c).OnBeginDrag(current);
+            Return(begin);
         }
-        if (current.dragging && dragTarget != null && Alive(dragTarget))
-            foreach (var c in Handlers<IDragHandler>(dragTarget)) c.OnDrag(current);
+        if (current != null && current.dragging && dragTarget != null && Alive(dragTarget))
+        {
+            var drag = Handlers<IDragHandler>(dragTarget);
+            foreach (var c in drag) ((IDragHandler)c).OnDrag(current);
+            Return(drag);
+        }
     }
 
     public void PointerUp(Vector2 px)
@@ -98,18 +120,34 @@ public sealed class InputRouter
         if (current == null) return;
         PointerMove(px);
         var e = current;
+        if (e == null) return;
         current = null;
         if (e.dragging && dragTarget != null && Alive(dragTarget))
-            foreach (var c in Handlers<IEndDragHandler>(dragTarget)) c.OnEndDrag(e);
+        {
+            var end = Handlers<IEndDragHandler>(dragTarget);
+            foreach (var c in end) ((IEndDragHandler)c).OnEndDrag(e);
+            Return(end);
+        }
         var p = pressed;
         pressed = null;
         dragTarget = null;
-        if (p == null || !Alive(p)) return;
-        foreach (var c in Handlers<IPointerUpHandler>(p)) c.OnPointerUp(e);
-        if (e.dragging) return;
-        var hits = DrawOrder.HitsAt(world, ToWorld(px), world.IsPaused ? SystemLayer : int.MinValue);
-        if (hits.Count > 0 && hits[0].gameObject == p && Alive(p))
-            foreach (var c in Handlers<IPointerClickHandler>(p)) c.OnPointerClick(e);
+        if (p != null && Alive(p))
+        {
+            var up = Handlers<IPointerUpHandler>(p);
+            foreach (var c in up) ((IPointerUpHandler)c).OnPointerUp(e);
+            Return(up);
+            if (!e.dragging)
+            {
+                FindHits(px);
+                if (hits.Count > 0 && hits[0].gameObject == p && Alive(p))
+                {
+                    var click = Handlers<IPointerClickHandler>(p);
+                    foreach (var c in click) ((IPointerClickHandler)c).OnPointerClick(e);
+                    Return(click);
+                }
+            }
+        }
+        spare = e;
     }
 
     /// <summary>A press and release at one point: a tap.</summary>
@@ -129,17 +167,25 @@ public sealed class InputRouter
 
     static bool HasPointerHandler(SceneObject o)
     {
-        foreach (var c in o.Components)
+        foreach (var c in o.components)
             if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IBeginDragHandler or IEndDragHandler)
                 return true;
         return false;
     }
 
-    static List<T> Handlers<T>(SceneObject o) where T : class
+    /// <summary>The object's live handlers of one kind, copied so a handler may add or remove components; the
+    /// lists are lent and given back, so a press allocates none.</summary>
+    List<Component> Handlers<T>(SceneObject o) where T : class
     {
-        var list = new List<T>();
-        foreach (var c in o.Components)
-            if (c is T t && c.isActiveAndEnabled) list.Add(t);
+        var list = handlerLists.Count > 0 ? handlerLists.Pop() : new List<Component>(4);
+        foreach (var c in o.components)
+            if (c is T && c.isActiveAndEnabled) list.Add(c);
         return list;
+    }
+
+    void Return(List<Component> list)
+    {
+        list.Clear();
+        handlerLists.Push(list);
     }
 }

@@ -160,14 +160,25 @@ public sealed class DelayedCalls
         if (any) RunDue(now);
     }
 
+    /// <summary>Runs the calls due now, earliest first, ties in the order they were asked for. A call asked for
+    /// while these run waits for the next frame, even if it is due at once. A plain search instead of a sorted
+    /// query: the few calls waiting need nothing more, and it allocates and compiles nothing the first time.</summary>
     void RunDue(double now)
     {
-        var due = pending.Where(p => Due.IsReached(now, p.due)).OrderBy(p => p.due).ThenBy(p => p.order).ToList();
-        pending.RemoveAll(p => Due.IsReached(now, p.due));
-        foreach (var (owner, call, _, _) in due)
+        long askedBefore = order;
+        while (true)
         {
-            if (!owner.IsAlive || !owner.gameObject.ActiveInHierarchy) continue;
-            call();
+            int next = -1;
+            for (int i = 0; i < pending.Count; i++)
+            {
+                var p = pending[i];
+                if (!Due.IsReached(now, p.due) || p.order >= askedBefore) continue;
+                if (next < 0 || p.due < pending[next].due || (p.due == pending[next].due && p.order < pending[next].order)) next = i;
+            }
+            if (next < 0) return;
+            var (owner, call, _, _) = pending[next];
+            pending.RemoveAt(next);
+            if (owner.IsAlive && owner.gameObject.ActiveInHierarchy) call();
         }
     }
 }

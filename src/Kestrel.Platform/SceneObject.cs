@@ -40,7 +40,12 @@ public sealed class SceneObject
     public int Layer
     {
         get => layer ?? parent?.Layer ?? 0;
-        set => layer = value;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            World.DrawOrderChanged();
+        }
     }
 
     public bool ActiveSelf => selfActive;
@@ -61,6 +66,7 @@ public sealed class SceneObject
         if (selfActive == value) return;
         bool before = ActiveInHierarchy;
         selfActive = value;
+        World.DrawOrderChanged();
         bool after = ActiveInHierarchy;
         if (before != after) World.OnHierarchyActivityChanged(this, after);
     }
@@ -129,6 +135,7 @@ public sealed class SceneObject
         var worldPos = Position;
         var worldScale = WorldScale;
         if (parent != null) parent.children.Remove(this); else World.RemoveRoot(this);
+        World.DrawOrderChanged();
         parent = newParent;
         if (parent != null) parent.children.Add(this); else World.AddRoot(this);
         if (keepWorldPlacement)

@@ -20,15 +20,17 @@ public sealed class CanvasGroup : Component
     }
 }
 
-/// <summary>A list of parameterless click handlers.</summary>
+/// <summary>A list of parameterless click handlers. A click runs the handlers listed when it began, even if one
+/// of them adds or removes handlers; the list is copied only when it changes, not on every click.</summary>
 public sealed class ClickEvent
 {
     readonly List<Action> handlers = new();
-    public void AddListener(Action a) => handlers.Add(a);
-    public void RemoveListener(Action a) => handlers.Remove(a);
-    public void RemoveAllListeners() => handlers.Clear();
+    Action[]? snapshot;
+    public void AddListener(Action a) { handlers.Add(a); snapshot = null; }
+    public void RemoveListener(Action a) { if (handlers.Remove(a)) snapshot = null; }
+    public void RemoveAllListeners() { handlers.Clear(); snapshot = null; }
     public int Count => handlers.Count;
-    public void Invoke() { foreach (var h in handlers.ToArray()) h(); }
+    public void Invoke() { foreach (var h in snapshot ??= handlers.ToArray()) h(); }
 }
 
 /// <summary>A button: clicks when a press that began on it is released over it without turning into a drag.
@@ -110,11 +112,16 @@ public sealed class Image : Drawable
         if (shadow != null && shadow.enabled)
         {
             var sc = shadow.effectColor; sc.a *= alpha;
-            var sr = rect with { CenterX = rect.CenterX + shadow.effectDistance.x, CenterY = rect.CenterY + shadow.effectDistance.y };
-            if (sprite != null) ctx.Sprite(sprite, sr, sc, fillAmount);
-            else ctx.RoundedRect(sr, cornerRadius, sc, fillAmount);
+            if (sprite == null && fillAmount >= 1f)
+                ctx.RoundedRectWithShadow(rect, cornerRadius, c, shadow.effectDistance, sc);
+            else
+            {
+                var sr = rect with { CenterX = rect.CenterX + shadow.effectDistance.x, CenterY = rect.CenterY + shadow.effectDistance.y };
+                if (sprite != null) { ctx.Sprite(sprite, sr, sc, fillAmount); ctx.Sprite(sprite, rect, c, fillAmount); }
+                else { ctx.RoundedRect(sr, cornerRadius, sc, fillAmount); ctx.RoundedRect(rect, cornerRadius, c, fillAmount); }
+            }
         }
-        if (sprite != null) ctx.Sprite(sprite, rect, c, fillAmount);
+        else if (sprite != null) ctx.Sprite(sprite, rect, c, fillAmount);
         else ctx.RoundedRect(rect, cornerRadius, c, fillAmount);
         if (outlineThickness > 0 && outlineColor.a > 0)
             ctx.RoundedRectOutline(rect, cornerRadius, outlineThickness, outlineColor.WithAlpha(outlineColor.a * alpha));
@@ -130,14 +137,22 @@ public sealed class Label : Drawable
     public Color color = Color.white;
     public TextAlign align = TextAlign.Center;
 
+    // The lines of the text last drawn, split once per change of text rather than on every frame.
+    string? linesOf;
+    string[] lines = Array.Empty<string>();
+
     public override void Draw(IDrawContext ctx, float alpha)
     {
         if (string.IsNullOrEmpty(text)) return;
         var c = color; c.a *= alpha;
         if (c.a <= 0) return;
+        if (!ReferenceEquals(text, linesOf))
+        {
+            linesOf = text;
+            lines = text.Contains('\n') ? text.Split('\n') : new[] { text };
+        }
         var p = gameObject.Position;
         float size = fontSize * gameObject.WorldScale.y;
-        var lines = text.Split('\n');
         float top = p.y + (lines.Length - 1) * size * 0.5f;
         var shadow = gameObject.GetComponent<DropShadow>();
         for (int i = 0; i < lines.Length; i++)

@@ -41,6 +41,7 @@ public sealed class World : IDisposable
     readonly List<Component> pendingAwake = new();
     readonly List<SceneObject> destroyQueue = new();
     readonly HashSet<string> pauseReasons = new();
+    readonly DrawList drawList;
     readonly Queue<Action> mainThreadQueue = new();
     readonly object mainThreadLock = new();
     long objectCounter, componentCounter;
@@ -123,6 +124,7 @@ public sealed class World : IDisposable
         Delayed = new DelayedCalls(this);
         Input = new InputRouter(this);
         Camera = new Camera();
+        drawList = new DrawList(this);
     }
 
     public bool IsStarted => started;
@@ -134,6 +136,7 @@ public sealed class World : IDisposable
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         var o = new SceneObject(this, name) { creationIndex = objectCounter++ };
+        DrawOrderChanged();
         if (parent != null) { roots.Add(o); o.SetParent(parent, false); }
         else roots.Add(o);
         return o;
@@ -196,10 +199,23 @@ public sealed class World : IDisposable
     internal void AddRoot(SceneObject o) { if (!o.IsDestroyed) roots.Add(o); }
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
+    /// <summary>Bumped by everything that can change what is drawn or in which order (objects made, destroyed,
+    /// switched or moved; components added or switched; layers and orders set).</summary>
+    internal int DrawVersion { get; private set; }
+    internal void DrawOrderChanged() => DrawVersion++;
+
+    /// <summary>Draws every active drawable, back to front, into a backend. The order is kept between frames
+    /// and found again only after a change, so a steady frame draws without allocating.</summary>
+    public void Draw(IDrawContext ctx) => drawList.Draw(ctx);
+
+    /// <summary>How many times drawing had to find its order again (tests).</summary>
+    public int DrawOrderRebuilds => drawList.Rebuilds;
+
     internal void Attach(SceneObject o, Component c)
     {
         c.gameObject = o;
         c.creationIndex = componentCounter++;
+        DrawOrderChanged();
         o.components.Add(c);
         components.Add(c);
         if (!started) { pendingAwake.Add(c); return; }
@@ -348,6 +364,7 @@ public sealed class World : IDisposable
         if (wasActive) Routines.StopAllOn(o);
         foreach (var c in list) if (c.awoken) Disable(c);
         MarkDestroyed(o);
+        DrawOrderChanged();
         foreach (var c in list)
         {
             c.destroyed = true;

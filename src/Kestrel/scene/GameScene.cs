@@ -57,15 +57,7 @@ namespace _Kestrel
             return ctx;
         }
 
-        static void BuildBackground(SceneContext ctx)
-        {
-            var w = ctx.World;
-            var bg = w.CreateObject("Background");
-            bg.Layer = Style.LayerBackground;
-            var img = bg.AddComponent<Image>();
-            img.Size = new Vector2(Style.ViewWidth, Style.ViewHeight);
-            img.color = Style.Background;
-            img.cornerRadius = 0;
-        }
+        /// <summary>The plain ground behind every screen is the camera's clear colour, not a picture.</summary>
+        static void BuildBackground(SceneContext ctx) => ctx.World.Camera.BackgroundColor = Style.Background;
     }
 }

@@ -7,8 +7,7 @@ namespace _Kestrel
     {
         public const float Px = 1f / Camera.PixelsPerUnit;
 
-        // Drawing layers, back to front.
-        public const int LayerBackground = -10;
+        // Drawing layers, back to front (the plain ground is the camera's background colour).
         public const int LayerBoard = 0;
         /// <summary>A tile in flight is lifted here so it passes over the others.</summary>
         public const int LayerBoardTop = 5;

@@ -8,7 +8,7 @@ namespace Kestrel.Tests.EndToEnd;
 public class SteadyPlayAllocationTests
 {
     [Fact]
-    public void Frames_of_classic_play_allocate_nothing_between_moves()
+    public void Frames_of_classic_play_drawing_included_allocate_nothing_between_moves()
     {
         using var tw = new TestWorld(seed: 3);
         AdNetwork.Current.InlineEvents = true;
@@ -26,11 +26,20 @@ public class SteadyPlayAllocationTests
         tw.World.Input.TapWorld(ctx.Board.NodeMap[pair.x].Position2D);
         tw.World.Input.TapWorld(second.Position2D);
         tw.StepUntil(() => !second.gameObject.ActiveSelf, 120);
+        // Every frame is drawn, headless, through the same drawing calls a window gets.
+        var frame = new DrawRecording();
+        void StepAndDraw(int n)
+        {
+            for (int i = 0; i < n; i++) { tw.Step(); frame.Record(tw.World); }
+        }
+        StepAndDraw(2);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        tw.Step(120);
+        StepAndDraw(120);
         long total = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, total);
+        // A board's worth of drawing: the cover square, tile faces and animals, the bar and the screens.
+        Assert.True(frame.Count > 300, $"only {frame.Count} drawing calls in a frame of play");
     }
 }
