@@ -146,6 +146,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return v;
     }
 
+    public void Preload(AudioClip clip, bool streamed)
+    {
+        if (streamed) TryStream(clip, out _);
+        else VoicesOf(clip);
+    }
+
     public void Play(PAudioSource source)
     {
         var ch = ChannelOf(source);

@@ -21,6 +21,9 @@ public interface IAudioBackend
     /// <summary>The application went to the background (or came back): music holds still meanwhile, as it does
     /// on a phone, and carries on where it was.</summary>
     void SetSuspended(bool suspended) { }
+    /// <summary>Gets a clip ready before its first play (a one-shot decoded, a streamed clip opened), so that the
+    /// play does not pay for loading it in the middle of a frame.</summary>
+    void Preload(AudioClip clip, bool streamed) { }
 }
 
 /// <summary>No sound at all: the headless host, and a machine without an audio device. It keeps nothing, so a

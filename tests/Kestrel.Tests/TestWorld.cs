@@ -68,4 +68,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     public void UnPause(AudioSource s) => Events.Add($"unpause {s.gameObject.Name}");
     public void PlayOneShot(AudioSource s, AudioClip clip, float v) => Events.Add($"oneshot {s.gameObject.Name} {clip.Name} {v}");
     public void SetSuspended(bool suspended) => Events.Add(suspended ? "suspend" : "resume");
+    /// <summary>Clips made ready before their first play, apart from the plays.</summary>
+    public readonly List<string> Preloaded = new();
+    public void Preload(AudioClip clip, bool streamed) => Preloaded.Add($"{clip.Name}{(streamed ? " streamed" : "")}");
 }

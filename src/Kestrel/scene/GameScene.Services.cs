@@ -17,6 +17,10 @@ namespace _Kestrel
             sound.sfxSource = sfx;
             foreach (var id in new[] { "bg", "select", "button", "purchased", "win", "lose" })
                 sound.sounds.Add(new Sound { ID = id, clip = Resources.LoadClip("Sounds/" + id) });
+            // Every clip is made ready now: a first play in the middle of a game (the win's fanfare) would otherwise
+            // pay for decoding it in its frame. "bg" is the music, which streams.
+            foreach (var s in sound.sounds)
+                if (s.clip != null) w.Audio.Preload(s.clip, streamed: s.ID == "bg");
             ctx.Sound = sound;
             ctx.Settings = w.CreateObject("SettingsManager").AddComponent<SettingsManager>();
 

@@ -16,7 +16,7 @@ public class RehearsalTests
         var result = Rehearsal.Run(ContentFolder.Find(), _ => frames++);
 
         // Taps that missed would leave the code it exists to compile cold.
-        Assert.Equal(new Rehearsal.Result(ClassicBuilt: true, PairMatched: true, ClockStarted: true, TimeModeBuilt: true), result);
+        Assert.Equal(new Rehearsal.Result(ClassicBuilt: true, PairMatched: true, ClockStarted: true, TimeModeWon: true, NextBuilt: true), result);
         Assert.True(frames > 200);
         Assert.Null(World.Current);
         Assert.Equal(before, Folders());

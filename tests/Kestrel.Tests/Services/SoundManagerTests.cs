@@ -117,4 +117,14 @@ public class SoundManagerTests
         Assert.True(second.gameObject.IsDestroyed);
         Assert.True(first.gameObject.SurvivesSceneLoad);
     }
+
+    [Fact]
+    public void The_scene_makes_every_clip_ready_before_play_and_streams_only_the_music()
+    {
+        using var t = new TestWorld();
+        GameScene.Build(t.World, GameContent.Load(ContentFolder.Find()));
+
+        Assert.Equal(new[] { "bg streamed", "select", "button", "purchased", "win", "lose" }, t.Audio.Preloaded);
+        Assert.Empty(t.Audio.Events);
+    }
 }
