@@ -49,15 +49,25 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         this.processStart = processStart;
+        // Before the workers below touch raylib: its notes on every picture loaded are not for the player.
+        SetTraceLogLevel(TraceLogLevel.Warning);
         // Checked with the rest of the content: null when the bundled font cannot be used.
         var fontFile = content.FontFile;
         var glyphs = TextFont.Prepare(fontFile);
         // The letters, copied while nothing else can free them (the font below takes them over).
         var letters = glyphs.ContinueWith(g => g.Result.Ok ? TextFont.TableOf(g.Result) : null, TaskScheduler.Default);
         // While the window opens, a hidden game compiles the code a first game runs (see Rehearsal).
-        var rehearsal = Task.Run(() => Rehearse(content.Root, letters));
+        using var stopRehearsal = new CancellationTokenSource();
+        var rehearsal = Task.Run(() => Rehearse(content.Root, letters, stopRehearsal.Token));
         var pixels = TextureAtlas.Prepare(Path.Combine(content.Root, "Images"));
-        DesktopWindow.Open(options.Width, options.Height, content.Root);
+        try { DesktopWindow.Open(options.Width, options.Height, content.Root); }
+        catch
+        {
+            // No window, no game: the rehearsal's world must be gone before anything tears worlds down.
+            stopRehearsal.Cancel();
+            rehearsal.Wait();
+            throw;
+        }
 
         // Warnings raised before the world (and its log) exist are kept and written once it does.
         var early = new List<string>();
@@ -130,7 +140,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs the rehearsal with every frame recorded and drawn, as the window's frames are, into a counting
     /// backend once the font's letters are ready. A failure only costs the warm-up, so it comes back as a warning
     /// instead of stopping the game.</summary>
-    static string? Rehearse(string contentRoot, Task<GlyphTable?> letters)
+    static string? Rehearse(string contentRoot, Task<GlyphTable?> letters, CancellationToken stop)
     {
         try
         {
@@ -146,10 +156,11 @@ public sealed class DesktopHost : IDisposable
                     draw = new RaylibDraw(counter, new FontFace(table, counter.StandIn(512, 512, false)), null, disc, world.Logger);
                 draw?.Draw(frame, world.Camera.Center, view);
                 draw?.AfterFrame();
-            });
+            }, stop);
             draw?.Dispose();
             return null;
         }
+        catch (OperationCanceledException) { return null; }
         catch (Exception e)
         {
             return $"The warm-up game failed ({e.GetType().Name}: {e.Message}); the first game may stutter.";

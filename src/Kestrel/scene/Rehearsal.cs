@@ -20,7 +20,9 @@ namespace _Kestrel
         public readonly record struct Result(bool ClassicBuilt, bool PairMatched, bool ClockStarted, bool TimeModeWon, bool NextBuilt);
 
         /// <param name="eachFrame">Called after every step, for the host's own per-frame code (its drawing).</param>
-        public static Result Run(string contentRoot, Action<World>? eachFrame = null)
+        /// <param name="stop">Ends the rehearsal between two frames (<see cref="OperationCanceledException"/>),
+        /// its world torn down, for a host that gives up starting.</param>
+        public static Result Run(string contentRoot, Action<World>? eachFrame = null, CancellationToken stop = default)
         {
             var dir = Path.Combine(Path.GetTempPath(), "kestrel-rehearsal-" + Guid.NewGuid().ToString("N"));
             try
@@ -35,6 +37,7 @@ namespace _Kestrel
                 {
                     for (int i = 0; i < frames; i++)
                     {
+                        stop.ThrowIfCancellationRequested();
                         world.Step(Frame);
                         eachFrame?.Invoke(world);
                         // A house ad holds the game in the background until it is closed.
