@@ -99,16 +99,6 @@ public sealed class RaylibDraw : IDrawContext, IDisposable
         TextMode(false);
     }
 
-    /// <summary>Draws every active drawable of the world, back to front, into the view.</summary>
-    public void DrawWorld(World world, ViewTransform target)
-    {
-        view = target;
-        center = world.Camera.Center;
-        sheet?.BeginFrame();
-        world.Draw(this);
-        TextMode(false);
-    }
-
     float S => view.Scale * Camera.PixelsPerUnit;
     float X(float wx) => view.OffsetX + view.Scale * ((wx - center.x) * Camera.PixelsPerUnit + Camera.LogicalWidth / 2f);
     float Y(float wy) => view.OffsetY + view.Scale * (Camera.LogicalHeight / 2f - (wy - center.y) * Camera.PixelsPerUnit);
