@@ -195,6 +195,19 @@ public static class DrawOrder
         keys.Clear();
     }
 
+    [ThreadStatic] static List<HitArea>? front;
+
+    /// <summary>The front-most hit area that can take a press at a world point, or null; allocates nothing, so a
+    /// host may ask it every frame for the pointer's hover.</summary>
+    public static HitArea? FrontHitAt(World world, Vector2 point, int minLayer = int.MinValue)
+    {
+        var list = front ??= new List<HitArea>(16);
+        HitsAt(world, point, list, minLayer);
+        var top = list.Count > 0 ? list[0] : null;
+        list.Clear();
+        return top;
+    }
+
     static void WalkHits(SceneObject o, Vector2 p, List<(Key, HitArea)> found, ref int seq, int minLayer)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;

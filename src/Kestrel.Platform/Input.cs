@@ -16,6 +16,9 @@ public interface IPointerClickHandler { void OnPointerClick(PointerEventData e);
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+/// <summary>Something a click would act on now (an interactable button, a tile in play): the host shows a hand
+/// cursor over it.</summary>
+public interface IClickable { bool AcceptsClick { get; } }
 
 /// <summary>The rectangle of an object that takes presses: <see cref="Size"/> world units at scale 1, centred on
 /// the object. Ordered for hits like drawing (layer, <see cref="Order"/>, hierarchy order).</summary>
@@ -60,6 +63,39 @@ public sealed class InputRouter
 
     public bool IsPressing => current != null;
     public SceneObject? PressedObject => pressed;
+
+    SceneObject? hovered;
+    Button? hoveredButton;
+
+    /// <summary>The front-most object that takes presses under the pointer, as of the last <see cref="Hover"/>.</summary>
+    public SceneObject? HoveredObject => hovered;
+
+    /// <summary>Whether a click at the pointer would act on something (see <see cref="IClickable"/>).</summary>
+    public bool HoverIsClickable
+    {
+        get
+        {
+            if (hovered == null || !Alive(hovered)) return false;
+            foreach (var c in hovered.components)
+                if (c is IClickable k && c.isActiveAndEnabled && k.AcceptsClick) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Where the pointer rests, or null when it is outside the view. Hosts with a hovering pointer call it
+    /// every frame, since screens fade and move under a still pointer; it allocates nothing.</summary>
+    public void Hover(Vector2? px)
+    {
+        SceneObject? top = null;
+        if (px is Vector2 p)
+            top = DrawOrder.FrontHitAt(world, ToWorld(p), world.IsPaused ? SystemLayer : int.MinValue)?.gameObject;
+        hovered = top;
+        var button = top?.GetComponent<Button>();
+        if (button == hoveredButton) return;
+        if (hoveredButton != null) hoveredButton.IsHovered = false;
+        hoveredButton = button;
+        if (button != null) button.IsHovered = true;
+    }
 
     Vector2 ToWorld(Vector2 px) => world.Camera.ScreenToWorldPoint(px);
 

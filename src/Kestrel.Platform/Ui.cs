@@ -35,11 +35,15 @@ public sealed class ClickEvent
 
 /// <summary>A button: clicks when a press that began on it is released over it without turning into a drag.
 /// Needs a <see cref="HitArea"/> on the same object.</summary>
-public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IClickable
 {
     public readonly ClickEvent onClick = new();
     public bool interactable = true;
     public bool IsPressed { get; private set; }
+    /// <summary>The pointer rests on it and nothing lies in front (set by the input router).</summary>
+    public bool IsHovered { get; internal set; }
+
+    bool IClickable.AcceptsClick => IsInteractable;
 
     /// <summary>Interactable itself and inside groups that allow interaction.</summary>
     public bool IsInteractable => interactable && CanvasGroup.AllowsInteraction(gameObject);
@@ -56,7 +60,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>What a click does, for hosts and tests that press buttons by code.</summary>
     public void Click() { if (IsInteractable) onClick.Invoke(); }
 
-    protected override void OnDisable() => IsPressed = false;
+    protected override void OnDisable() { IsPressed = false; IsHovered = false; }
 }
 
 /// <summary>A picture in the world (not an interface control), stretched over <see cref="Size"/> world units at scale 1.</summary>
@@ -95,10 +99,18 @@ public sealed class Image : Drawable
         var rect = WorldRect(Size);
         var btn = gameObject.GetComponent<Button>();
         var c = color;
+        float lift = 1f;
         if (btn != null)
         {
             if (!btn.IsInteractable) c = new Color(c.r * 0.6f + 0.25f, c.g * 0.6f + 0.25f, c.b * 0.6f + 0.25f, c.a * 0.7f);
             else if (btn.IsPressed) { c = new Color(c.r * 0.85f, c.g * 0.85f, c.b * 0.85f, c.a); rect = rect with { Width = rect.Width * 0.96f, Height = rect.Height * 0.96f }; }
+            else if (btn.IsHovered)
+            {
+                // Lifted: a little larger and lighter, its shadow a little further below.
+                c = new Color(c.r + (1f - c.r) * 0.14f, c.g + (1f - c.g) * 0.14f, c.b + (1f - c.b) * 0.14f, c.a);
+                rect = rect with { Width = rect.Width * 1.04f, Height = rect.Height * 1.04f };
+                lift = 1.6f;
+            }
         }
         c.a *= alpha;
         if (c.a <= 0) return;
@@ -113,10 +125,10 @@ public sealed class Image : Drawable
         {
             var sc = shadow.effectColor; sc.a *= alpha;
             if (sprite == null && fillAmount >= 1f)
-                ctx.RoundedRectWithShadow(rect, cornerRadius, c, shadow.effectDistance, sc);
+                ctx.RoundedRectWithShadow(rect, cornerRadius, c, shadow.effectDistance * lift, sc);
             else
             {
-                var sr = rect with { CenterX = rect.CenterX + shadow.effectDistance.x, CenterY = rect.CenterY + shadow.effectDistance.y };
+                var sr = rect with { CenterX = rect.CenterX + shadow.effectDistance.x * lift, CenterY = rect.CenterY + shadow.effectDistance.y * lift };
                 if (sprite != null) { ctx.Sprite(sprite, sr, sc, fillAmount); ctx.Sprite(sprite, rect, c, fillAmount); }
                 else { ctx.RoundedRect(sr, cornerRadius, sc, fillAmount); ctx.RoundedRect(rect, cornerRadius, c, fillAmount); }
             }
