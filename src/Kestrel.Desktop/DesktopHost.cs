@@ -41,7 +41,7 @@ public sealed class DesktopHost : IDisposable
     PlacementTracker? placement;
     readonly long processStart;
     int targetFps;
-    bool background, minimised, focused = true;
+    bool background, minimised, focused = true, handCursor;
     ViewTransform view;
 
     /// <summary>Opens the window and the audio device, then builds the world and the scene.</summary>
@@ -192,6 +192,7 @@ public sealed class DesktopHost : IDisposable
             TrackPlacement();
             HandleKeys();
             HandlePointer();
+            HandleHover();
             (audio as RaylibAudio)?.Update();
 
             long t0 = Stopwatch.GetTimestamp();
@@ -282,6 +283,8 @@ public sealed class DesktopHost : IDisposable
             background = bg;
             world.Logger.Write(LogLevel.Message, bg ? "The window is in the background; the game is paused." : "The window is back; the game goes on.");
             if (bg) CancelPress();
+            // The player comes back to a paused game, not a running one.
+            if (bg) GameInput.WindowLeft(scene);
             world.SetBackground(BackgroundReason, bg);
         }
         // A window shown again, or raised above others, may have lost its picture.
@@ -296,7 +299,21 @@ public sealed class DesktopHost : IDisposable
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
             GameInput.ToggleFullscreen(scene);
+        if (!alt && (IsKeyPressed(KeyboardKey.P) || IsKeyPressed(KeyboardKey.Space))) GameInput.TogglePause(scene);
         if (IsKeyPressed(KeyboardKey.M) && !alt) GameInput.ToggleMute(scene);
+    }
+
+    /// <summary>Tells the game what the pointer rests on (buttons light up) and shows a hand over anything a
+    /// click would act on. Asked every frame: screens fade in and out under a pointer that does not move.</summary>
+    void HandleHover()
+    {
+        var m = GetMousePosition();
+        bool over = !background && IsCursorOnScreen() && view.Contains(m.X, m.Y);
+        world.Input.Hover(over ? view.ToLogical(m.X, m.Y) : null);
+        bool hand = over && world.Input.HoverIsClickable;
+        if (hand == handCursor) return;
+        handCursor = hand;
+        SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     void HandlePointer()

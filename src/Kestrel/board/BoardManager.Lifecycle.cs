@@ -45,6 +45,7 @@ namespace _Kestrel
             // cells the new board may not have, and a stale pick would pair with a tile of the new board.
             if (CR_CheckMatchedPairs != null) StopCoroutine(CR_CheckMatchedPairs);
             SelectedNode = null;
+            pathTrail?.Clear();
             if (NodeMap.Count > 0)
                 foreach (var node in NodeMap) node.HideDown();
             NodeMap.Clear();

@@ -13,12 +13,14 @@ namespace _Kestrel
         Action? shuffleAction;
 
         Action AfterMatchAction => afterMatchAction ??= AfterMatch;
-        Action ShuffleAction => shuffleAction ??= ShuffleWhileInPlay;
+        Action ShuffleAction => shuffleAction ??= ShuffleDeadBoard;
 
-        void ShuffleWhileInPlay()
-        {
-            if (InPlay) Shuffle();
-        }
+        /// <summary>Raised when the board finds no move left and reshuffles itself (not for a shuffle the player
+        /// asked for).</summary>
+        public static event Action? OnDeadBoardShuffle;
+
+        /// <summary>Optional: draws the path of each match as the pair connects.</summary>
+        public PathTrail? pathTrail;
 
         public void HandleSelectedPair(NodeController firstNode, NodeController secondNode)
         {
@@ -38,14 +40,30 @@ namespace _Kestrel
 
         void DestroyMatchedNodes(NodeController secondNode)
         {
+            if (SelectedNode != null) ShowPath(SelectedNode, secondNode);
             SelectedNode?.MoveToMatchedNode(secondNode, matchType, MatchedPoint);
             SelectedNode = null;
         }
 
+        /// <summary>Draws the connection just found, through the centres of the cells where it starts, turns and ends.</summary>
+        void ShowPath(NodeController first, NodeController second)
+        {
+            if (pathTrail == null) return;
+            Span<Vector2Int> cells = stackalloc Vector2Int[MatchPath.MaxPoints];
+            int n = MatchPath.Points(matchType, MatchedPoint, new Vector2Int(first.BasicData.X, first.BasicData.Y),
+                new Vector2Int(second.BasicData.X, second.BasicData.Y), cells);
+            Span<Vector2> at = stackalloc Vector2[MatchPath.MaxPoints];
+            for (int i = 0; i < n; i++) at[i] = CellPosition(cells[i].x, cells[i].y);
+            pathTrail.Add(at[..n], UnitPerNode);
+        }
+
         void RevokeSelectedNodes(NodeController secondNode)
         {
-            SelectedNode?.UnSelected();
+            var first = SelectedNode;
+            first?.UnSelected();
             secondNode.UnSelected();
+            first?.Refuse();
+            if (secondNode != first) secondNode.Refuse();
         }
 
         /// <summary>Only a game in play is won or reshuffled: a pair that lands after the clock ran out (or after
@@ -68,7 +86,15 @@ namespace _Kestrel
                 GameManager.Instance?.WinGame();
             }
             else
-                Shuffle();
+                ShuffleDeadBoard();
+        }
+
+        /// <summary>A board in play without a move reshuffles itself and says so.</summary>
+        void ShuffleDeadBoard()
+        {
+            if (!InPlay) return;
+            OnDeadBoardShuffle?.Invoke();
+            Shuffle();
         }
 
         /// <summary>Starts the dead-board check, stopping the one still running.</summary>

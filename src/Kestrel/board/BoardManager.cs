@@ -10,6 +10,8 @@ namespace _Kestrel
     /// </summary>
     public partial class BoardManager : Singleton<BoardManager>
     {
+        static BoardManager() => World.RegisterStaticReset(() => OnDeadBoardShuffle = null);
+
         /// <summary>The tiles of the current board, one per cell of the whole grid, in cell order.</summary>
         public List<NodeController> NodeMap = new();
         List<NodeData> nodeDataList = new();

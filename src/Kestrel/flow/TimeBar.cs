@@ -21,12 +21,52 @@ namespace _Kestrel
         protected internal Gradient shadow = new((0f, Color.black), (1f, Color.black));
         protected internal float changeColorThreshold;
 
+        /// <summary>Optional: the whole seconds left, beside the bar; in the last <see cref="lowSeconds"/> it turns
+        /// <see cref="secondsLowColor"/> and pops at every second.</summary>
+        protected internal Label? secondsText;
+        protected internal Color secondsColor = Color.white, secondsLowColor = Color.white;
+        protected internal int lowSeconds = 10;
+        int shownSeconds = int.MinValue;
+        float pop;
+        /// <summary>Texts of the seconds already shown, so the clock makes no garbage.</summary>
+        static readonly string?[] secondTexts = new string?[1000];
+
+        public int ShownSeconds => shownSeconds;
+
         public override void Init(float totalAmount)
         {
             this.totalAmount = totalAmount;
             currentValue = totalAmount;
             SetFilledValue();
             ResetColor();
+            pop = 0f;
+            if (secondsText != null) secondsText.gameObject.LocalScale = Vector3.one;
+            ShowSeconds();
+        }
+
+        /// <summary>Shows the remaining time rounded up, so the label reads the limit at the start and 0 only at the end.</summary>
+        void ShowSeconds()
+        {
+            // Classic hides the number: its 10000 s would mean nothing.
+            if (secondsText == null || !secondsText.gameObject.ActiveInHierarchy) return;
+            int s = (int)Math.Ceiling(Math.Max(currentValue, 0.0));
+            if (s == shownSeconds) return;
+            bool low = s <= lowSeconds;
+            if (low && shownSeconds != int.MinValue && s < shownSeconds) pop = 1f;
+            shownSeconds = s;
+            secondsText.text = (uint)s < (uint)secondTexts.Length
+                ? secondTexts[s] ??= s.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            secondsText.color = low ? secondsLowColor : secondsColor;
+        }
+
+        void Pop()
+        {
+            // Reduced motion: the number changes colour but does not pop.
+            if (secondsText == null || pop <= 0f || Motion.Reduced) return;
+            pop = MathF.Max(0f, pop - 4f * Time.deltaTime);
+            float k = 1f + 0.3f * pop;
+            secondsText.gameObject.LocalScale = new Vector3(k, k, 1f);
         }
 
         void ResetColor() => ApplyColors(1f);
@@ -49,10 +89,19 @@ namespace _Kestrel
                 return;
             }
 
+            // A paused game loses no time.
+            if (gm.IsGamePaused)
+            {
+                timeBarFX.SetActive(false);
+                return;
+            }
+
             base.Update();
             timeBarFX.SetActive(isRunning);
             // Reduced motion: the edge keeps its sparkle but sheds no falling particles.
             fallingTimeFX.emitting = !Motion.Reduced;
+            ShowSeconds();
+            Pop();
 
             if (fillAmount <= changeColorThreshold)
                 ApplyColors(fillAmount / changeColorThreshold);

@@ -2,14 +2,15 @@ using Kestrel.Platform;
 
 namespace _Kestrel
 {
-    /// <summary>Keyboard conveniences that call the same operations as the buttons.</summary>
+    /// <summary>Keyboard conveniences that call the same operations as the buttons. Under a full-window ad the
+    /// keys do nothing (an ad closes by its own button), except M.</summary>
     public static class GameInput
     {
         /// <summary>What Esc does: goes back one step and never quits. The popup is answered with no; the settings
-        /// and statistics cards close; the gallery goes home; a game, or its result, is left for home. At home and
-        /// under a full-window ad it does nothing (an ad closes by its own button). Only a screen that is fully shown hears the key: one still fading
-        /// in (or a game whose screen has not appeared yet) ignores it, so a key can never leave two screens
-        /// showing at once.</summary>
+        /// and statistics cards close; the gallery goes home; a game in play is paused, and a paused one goes on;
+        /// the result is left for home. At home and under a full-window ad it does nothing. Only a screen that is
+        /// fully shown hears the key: one still fading in (or a game whose screen has not appeared yet) ignores it,
+        /// so a key can never leave two screens showing at once.</summary>
         public static void Back(SceneContext ctx)
         {
             if (ctx.World.IsPaused) return;
@@ -35,11 +36,12 @@ namespace _Kestrel
             }
             switch (ctx.GameManager.currentState)
             {
-                case GameState.Playing when ctx.Playing.IsFullyShown:
-                    ctx.Playing.backBtn.onClick.Invoke();
+                case GameState.Playing:
+                    TogglePause(ctx);
                     break;
                 case GameState.Win or GameState.GameOver when ctx.GameOver.IsFullyShown:
-                    ctx.GameManager.BackToHome();
+                    if (ctx.GameOver.homeBtn != null) ctx.GameOver.homeBtn.onClick.Invoke();
+                    else ctx.GameManager.BackToHome();
                     break;
             }
         }
@@ -47,7 +49,33 @@ namespace _Kestrel
         /// <summary>F11 and Alt+Enter: fullscreen on or off, remembered like the settings card's switch.</summary>
         public static void ToggleFullscreen(SceneContext ctx) => ctx.Settings.ToggleFullscreen();
 
-        /// <summary>M: sound off or on, remembered; the settings card's mute is the same switch.</summary>
+        /// <summary>P and Space (and Esc in a game): pause a game in play, or let a paused one go on; each only
+        /// from a fully shown screen.</summary>
+        public static void TogglePause(SceneContext ctx)
+        {
+            if (ctx.World.IsPaused) return;
+            var gm = ctx.GameManager;
+            if (gm.currentState != GameState.Playing) return;
+            if (gm.IsGamePaused)
+            {
+                if (ctx.Pause.IsFullyShown) ctx.Pause.resumeBtn.onClick.Invoke();
+            }
+            else if (ctx.Playing.IsFullyShown)
+                gm.PauseGame();
+        }
+
+        /// <summary>The window lost the focus or was minimised: a game in play is paused and covered at once, so the
+        /// player comes back to a paused game, not a running one.</summary>
+        public static void WindowLeft(SceneContext ctx)
+        {
+            var gm = ctx.GameManager;
+            if (gm.currentState != GameState.Playing) return;
+            gm.PauseGame();
+            ctx.Pause.ShowNow();
+        }
+
+        /// <summary>M: sound off or on, remembered, with a brief sign (also while an ad is showing); the settings
+        /// card's mute is the same switch.</summary>
         public static void ToggleMute(SceneContext ctx) => ctx.Settings.ToggleMute();
     }
 }

@@ -24,6 +24,11 @@ namespace _Kestrel
             boardObj.Layer = Style.LayerBoard;
             ctx.Board = boardObj.AddComponent<BoardManager>();
             ctx.GameManager.Board = ctx.Board;
+            // The pause screen fades the whole board out through this group.
+            boardObj.AddComponent<CanvasGroup>();
+            ctx.PathTrail = BuildPathTrail(w, boardObj);
+            ctx.Board.pathTrail = ctx.PathTrail;
+            BuildTileHighlight(w, ctx.Board);
             // Switched on by the start of play.
             boardObj.SetActive(false);
 
@@ -32,6 +37,31 @@ namespace _Kestrel
             ctx.GameWorld.blackSquare = BuildCoverSquare(w);
 
             ctx.Pool.itemsToPool.Add(new ObjectPoolItem { objectToPool = NodePrefab, amountToPool = PooledTiles, shouldExpand = true });
+        }
+
+        /// <summary>The beam along the path of each match: gold with a bright core, a soft glow around it.</summary>
+        internal static PathTrail BuildPathTrail(World w, SceneObject board)
+        {
+            var o = w.CreateObject("PathTrail", board);
+            o.Layer = Style.LayerBoardPath;
+            var trail = o.AddComponent<PathTrail>();
+            trail.beam = Style.Gold;
+            trail.glow = Style.Gold.WithAlpha(0.32f);
+            trail.core = new Color(1f, 0.98f, 0.88f, 0.95f);
+            return trail;
+        }
+
+        /// <summary>The rings of picked and refused tiles, above the tile in flight.</summary>
+        internal static TileHighlight BuildTileHighlight(World w, BoardManager board)
+        {
+            var o = w.CreateObject("TileHighlight", board.gameObject);
+            o.Layer = Style.LayerBoardTop + 1;
+            var mark = o.AddComponent<TileHighlight>();
+            mark.board = board;
+            // A deeper gold than the coins, so the ring stands out on the cream faces.
+            mark.picked = Color.Hex("#FFAA1F");
+            mark.refused = Style.AccentRed;
+            return mark;
         }
 
         /// <summary>The deep well behind the tiles; one unit square, scaled by the board to its size.</summary>

@@ -11,6 +11,8 @@ namespace _Kestrel
             BuildHome(ctx);
             BuildGameOver(ctx);
             BuildPlaying(ctx);
+            BuildPause(ctx);
+            BuildNotices(ctx);
         }
 
         static void BuildHome(SceneContext ctx)
@@ -94,15 +96,20 @@ namespace _Kestrel
             var best = UiKit.Text(w, "BestLine", card.gameObject, new Vector2(0, -0.82f), "", Style.FontBody, Style.InkSoft);
             best.gameObject.SetActive(false);
 
-            var size = new Vector2(2.85f, 1.2f);
-            var beside = new Vector2(-1.6f, -1.9f);
-            var replay = UiKit.Button(w, "ReplayButton", card.gameObject, beside, size, Style.AccentBlue, "Replay");
-            var next = UiKit.Button(w, "NextButton", card.gameObject, new Vector2(1.6f, -1.9f), size, Style.AccentGreen, "Next");
+            // One row: Home, Replay and Next after a win; Home and Replay, spread wider, after a loss.
+            var size = new Vector2(1.95f, 1.2f);
+            float rowY = -1.9f;
+            var won = new GameOverUI.ResultButtons(new Vector2(-2.15f, rowY), new Vector2(0, rowY), new Vector2(2.15f, rowY));
+            var lost = new GameOverUI.ResultButtons(new Vector2(-1.15f, rowY), new Vector2(1.15f, rowY), new Vector2(2.15f, rowY));
+            var home = UiKit.Button(w, "HomeButton", card.gameObject, won.Home, size, Style.InkSoft, "Home");
+            var replay = UiKit.Button(w, "ReplayButton", card.gameObject, won.Replay, size, Style.AccentBlue, "Replay");
+            var next = UiKit.Button(w, "NextButton", card.gameObject, won.Next, size, Style.AccentGreen, "Next");
 
             var ui = over.AddComponent<GameOverUI>();
             ui.containerCanvasGroup = group;
             ui.nextBtn = next;
             ui.replayBtn = replay;
+            ui.homeBtn = home;
             ui.gameOverText = text;
             ui.resultPicture = picture;
             ui.winSprite = UiKit.Ui("trophy");
@@ -112,8 +119,8 @@ namespace _Kestrel
             ui.bestColor = Style.InkSoft;
             ui.newBestColor = Style.Accent;
             ui.winOnly = new[] { starL.gameObject, starR.gameObject, ribbon.gameObject };
-            ui.replayBesideNext = beside;
-            ui.replayAlone = new Vector2(0, -1.9f);
+            ui.winButtons = won;
+            ui.loseButtons = lost;
             ctx.GameOver = ui;
         }
 
@@ -142,8 +149,11 @@ namespace _Kestrel
             // Row two: the clock and the time bar.
             float barY = 6.16f;
             UiKit.Picture(w, "ClockIcon", play, new Vector2(-3.76f, barY), new Vector2(0.6f, 0.6f), UiKit.Ui("clock"), 4);
-            float left = -3.34f, right = 3.8f, barH = 0.3f;
-            UiKit.Panel(w, "TimeBarTrack", play, new Vector2((left + right) / 2, barY), new Vector2(right - left + 0.14f, barH + 0.14f), new Color(0, 0, 0, 0.35f), (barH + 0.14f) / 2, shadow: false, order: 0);
+            float left = -3.34f, right = 3.8f, barH = 0.3f, margin = 0.07f;
+            // In time mode the bar ends here and the seconds left stand beside it.
+            float rightWithSeconds = 2.98f;
+            var track = UiKit.Panel(w, "TimeBarTrack", play, new Vector2((left + right) / 2, barY), new Vector2(right - left + 2 * margin, barH + 2 * margin), new Color(0, 0, 0, 0.35f), (barH + 2 * margin) / 2, shadow: false, order: 0);
+            var seconds = UiKit.Text(w, "SecondsLeft", play, new Vector2((rightWithSeconds + Style.Right) / 2 - 0.04f, barY), "", Style.FontBody * 1.05f, Style.TextLight, TextAlign.Center, 4, shadow: true);
             var fillObj = UiKit.Node(w, "TimeBarFill", play, new Vector2((left + right) / 2, barY));
             var fill = fillObj.AddComponent<Image>();
             fill.Size = new Vector2(right - left, barH);
@@ -185,6 +195,9 @@ namespace _Kestrel
             bar.fallingTimeFX = falling;
             bar.timeBarFX = running;
             bar.changeColorThreshold = 0.5f;
+            bar.secondsText = seconds;
+            bar.secondsColor = Style.TextLight;
+            bar.secondsLowColor = Color.Hex("#FF8A66");
             // Green while there is time, through gold and orange to red as it runs out.
             bar.color = new Gradient((0f, Style.AccentRed), (0.35f, Style.Accent), (0.7f, Style.Gold), (1f, Style.AccentGreen));
             bar.shadow = new Gradient((0f, Color.Hex("#8E2C12")), (0.35f, Color.Hex("#A8521C")), (0.7f, Color.Hex("#A67C12")), (1f, Color.Hex("#1F6E45")));
@@ -197,8 +210,85 @@ namespace _Kestrel
             ui.timeBar = bar;
             ui.levelText = level;
             ui.coinText = coins;
+            ui.timeBarTrack = track;
+            ui.timeBarEdge = follow;
+            ui.barLeft = left;
+            ui.barRightAlone = right;
+            ui.barRightWithSeconds = rightWithSeconds;
+            ui.trackMargin = margin;
             ctx.Playing = ui;
             ctx.CoinTarget = coinIcon.gameObject;
+        }
+
+        /// <summary>The pause screen: an opaque ground over the whole view (the board is not to be studied while the
+        /// clock stands still) and a card with Resume and Home.</summary>
+        static void BuildPause(SceneContext ctx)
+        {
+            var w = ctx.World;
+            var (root, group) = UiKit.Screen(w, "PauseMenu", Style.LayerPause);
+            UiKit.Backdrop(w, root, Style.Background, -10);
+            var paw = UiKit.Ui("paw");
+            (float x, float y, float s)[] trail = { (-3.2f, 5.6f, 1.0f), (3.3f, 4.6f, 0.8f), (-3.4f, -4.0f, 1.1f), (3.1f, -5.2f, 0.9f) };
+            foreach (var (x, y, sz) in trail)
+                UiKit.Picture(w, "Paw", root, new Vector2(x, y), new Vector2(sz, sz), paw, -3).color = new Color(1, 1, 1, 0.12f);
+
+            var card = UiKit.Panel(w, "Card", root, new Vector2(0, 0.5f), new Vector2(6.9f, 6.2f), Style.Panel, 0.5f);
+            var c = card.gameObject;
+            UiKit.Panel(w, "Glow", c, new Vector2(0, 2.3f), new Vector2(2.0f, 2.0f), Style.AccentBlue.WithAlpha(0.16f), 1.0f, shadow: false, order: 0);
+            // The pause sign: two upright bars.
+            foreach (float x in new[] { -0.33f, 0.33f })
+                UiKit.Panel(w, "Bar", c, new Vector2(x, 2.3f), new Vector2(0.4f, 1.15f), Style.AccentBlue, 0.12f, shadow: false, order: 1);
+            UiKit.Text(w, "Title", c, new Vector2(0, 0.75f), "Paused", Style.FontLarge, Style.Ink);
+            var level = UiKit.Text(w, "Level", c, new Vector2(0, -0.12f), "", Style.FontBody, Style.InkSoft);
+
+            var size = new Vector2(2.85f, 1.2f);
+            var home = UiKit.Button(w, "HomeButton", c, new Vector2(-1.6f, -1.5f), size, Style.InkSoft, "Home");
+            var resume = UiKit.Button(w, "ResumeButton", c, new Vector2(1.6f, -1.5f), size, Style.AccentGreen, "Resume");
+            UiKit.Text(w, "Keys", root, new Vector2(0, -3.35f), "P, Space or Esc goes on", Style.FontSmall, new Color(1, 1, 1, 0.75f));
+
+            var menu = root.AddComponent<PauseMenu>();
+            menu.containerCanvasGroup = group;
+            menu.showAtStart = false;
+            // Quicker than the other screens: a pause should answer at once.
+            menu.timeAnimation = 0.2f;
+            menu.resumeBtn = resume;
+            menu.homeBtn = home;
+            menu.levelText = level;
+            menu.boardGroup = ctx.Board.GetComponent<CanvasGroup>();
+            ctx.Pause = menu;
+        }
+
+        /// <summary>The brief signs: the dead-board notice over the board, the mute sign over everything.</summary>
+        static void BuildNotices(SceneContext ctx)
+        {
+            var w = ctx.World;
+            ctx.ShuffleNotice = Toast(w, "ShuffleNotice", Style.LayerNotice, new Vector2(0, 0), 6.4f, UiKit.Ui("shuffle"));
+            ctx.ShuffleNotice.hold = 1.6f;
+            ctx.ShuffleNotice.fadeOut = 0.35f;
+            ctx.Playing.shuffleNotice = ctx.ShuffleNotice;
+
+            ctx.MuteSign = Toast(w, "MuteSign", Style.LayerSign, new Vector2(0, -5.45f), 3.6f, UiKit.Ui("speaker"));
+            ctx.MuteSign.hold = 0.8f;
+            ctx.Sound.muteSign = ctx.MuteSign;
+            ctx.Sound.mutedPicture = UiKit.Ui("mute");
+            ctx.Sound.soundOnPicture = UiKit.Ui("speaker");
+        }
+
+        /// <summary>A dark pill with a picture at its left end and a line of text.</summary>
+        static Toast Toast(World w, string name, int layer, Vector2 at, float width, Sprite? icon)
+        {
+            var (root, group) = UiKit.Screen(w, name, layer);
+            float h = 0.95f;
+            var pill = UiKit.Panel(w, "Pill", root, at, new Vector2(width, h), Style.BackgroundDeep.WithAlpha(0.94f), h / 2);
+            pill.outlineThickness = 0.03f;
+            pill.outlineColor = Style.Gold.WithAlpha(0.8f);
+            var pic = UiKit.Picture(w, "Icon", pill.gameObject, new Vector2(at.x - width / 2 + h * 0.62f, at.y), new Vector2(h * 0.62f, h * 0.62f), icon, 1);
+            var text = UiKit.Text(w, "Text", pill.gameObject, new Vector2(at.x + h * 0.3f, at.y), "", Style.FontBody, Style.TextLight, TextAlign.Center, 2);
+            var toast = root.AddComponent<Toast>();
+            toast.group = group;
+            toast.label = text;
+            toast.icon = pic;
+            return toast;
         }
 
         /// <summary>A small mark that says the button plays an ad.</summary>

@@ -26,6 +26,12 @@ namespace _Kestrel
         public StatisticsManager Statistics = null!;
         public SettingsPanel SettingsPanel = null!;
         public StatisticsPanel StatisticsPanel = null!;
+        public PauseMenu Pause = null!;
+        public PathTrail PathTrail = null!;
+        /// <summary>"No moves left - shuffling", over the board.</summary>
+        public Toast ShuffleNotice = null!;
+        /// <summary>The sign M shows: muted or sound on.</summary>
+        public Toast MuteSign = null!;
         /// <summary>Where flying coins go: the coin counter of the playing screen.</summary>
         public SceneObject? CoinTarget;
     }
@@ -53,6 +59,7 @@ namespace _Kestrel
             ui.confirmPopup = ctx.Popup;
             ui.settingsPanel = ctx.SettingsPanel;
             ui.statisticsPanel = ctx.StatisticsPanel;
+            ui.pauseMenu = ctx.Pause;
             ctx.UI = ui;
             return ctx;
         }

@@ -12,12 +12,21 @@ namespace _Kestrel
         /// <summary>A tile in flight is lifted here so it passes over the others.</summary>
         public const int LayerBoardTop = 5;
         public const int LayerEffects = 10;
+        /// <summary>Brief notices about the board, under the screens' bars.</summary>
+        public const int LayerNotice = 15;
         public const int LayerScreens = 20;
+        /// <summary>The path of a match: over the playing screen's bar, which covers the top ring row of the largest
+        /// boards, and under the result card and the pause screen.</summary>
+        public const int LayerBoardPath = LayerScreens + 1;
         public const int LayerGallery = 25;
         /// <summary>The settings and statistics cards over the home screen.</summary>
         public const int LayerPanels = 27;
+        /// <summary>The pause screen: over the playing and result screens, under the popup.</summary>
+        public const int LayerPause = 28;
         public const int LayerPopup = 30;
         public const int LayerBanner = 40;
+        /// <summary>Signs that answer a key (the mute sign) show over everything, full-window ads included.</summary>
+        public const int LayerSign = InputRouter.SystemLayer + 100;
 
         // View: 8.4375 x 15 units centred on the origin.
         public static float ViewWidth => Camera.LogicalWidth * Px;

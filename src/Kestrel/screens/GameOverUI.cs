@@ -7,6 +7,8 @@ namespace _Kestrel
     {
         public Button nextBtn = null!;
         public Button replayBtn = null!;
+        /// <summary>Optional: leaves the result for the home screen.</summary>
+        public Button? homeBtn;
         public Label gameOverText = null!;
 
         /// <summary>Optional look that follows the result: the picture on the card and a line under the title.</summary>
@@ -19,13 +21,17 @@ namespace _Kestrel
         internal Color bestColor = Color.black, newBestColor = Color.black;
         /// <summary>Decorations shown only for a cleared board.</summary>
         internal SceneObject[] winOnly = Array.Empty<SceneObject>();
-        /// <summary>Where Replay stands beside Next, and alone; unset, Replay stays where it is.</summary>
-        internal Vector2? replayBesideNext, replayAlone;
+        /// <summary>Where the buttons stand after a win (Home, Replay, Next) and after a loss (Home, Replay); unset,
+        /// they stay where they are.</summary>
+        internal ResultButtons? winButtons, loseButtons;
+
+        internal readonly record struct ResultButtons(Vector2 Home, Vector2 Replay, Vector2 Next);
 
         protected override void OnEnable()
         {
             nextBtn.onClick.AddListener(NextBtnOnClick);
             replayBtn.onClick.AddListener(ReplayBtnOnClick);
+            homeBtn?.onClick.AddListener(HomeBtnOnClick);
             GameManager.OnGameStateChanged += OnGameStateChanged;
         }
 
@@ -33,6 +39,7 @@ namespace _Kestrel
         {
             nextBtn.onClick.RemoveListener(NextBtnOnClick);
             replayBtn.onClick.RemoveListener(ReplayBtnOnClick);
+            homeBtn?.onClick.RemoveListener(HomeBtnOnClick);
             GameManager.OnGameStateChanged -= OnGameStateChanged;
         }
 
@@ -47,6 +54,14 @@ namespace _Kestrel
         {
             SoundManager.Instance?.PlaySound("button", 1f);
             GameManager.Instance!.StartGame();
+        }
+
+        /// <summary>Back to the home screen: the board is switched off and the state becomes Prepare, as when a game
+        /// is left.</summary>
+        public void HomeBtnOnClick()
+        {
+            SoundManager.Instance?.PlaySound("button", 1f);
+            GameManager.Instance!.BackToHome();
         }
 
         void OnGameStateChanged(GameState newState, GameState oldState)
@@ -79,10 +94,15 @@ namespace _Kestrel
             if (resultLine != null) resultLine.text = won ? "Every pair found!" : "The clock ran out.";
             foreach (var o in winOnly) o.SetActive(won);
             ShowBest();
-            // Replay moves to the middle when it is the only button.
-            if ((won ? replayBesideNext : replayAlone) is Vector2 p)
-                replayBtn.gameObject.Position = new Vector3(p.x, p.y, 0);
+            if ((won ? winButtons : loseButtons) is ResultButtons at)
+            {
+                Place(replayBtn, at.Replay);
+                Place(nextBtn, at.Next);
+                if (homeBtn != null) Place(homeBtn, at.Home);
+            }
         }
+
+        static void Place(Button b, Vector2 p) => b.gameObject.Position = new Vector3(p.x, p.y, 0);
 
         /// <summary>The line under the result from the game just counted (the statistics hear of the end first).</summary>
         void ShowBest()

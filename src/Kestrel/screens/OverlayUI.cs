@@ -62,6 +62,14 @@ namespace _Kestrel
             displayCR = StartCoroutine(CR_Display(false, time));
         }
 
+        /// <summary>Stops the fade that is running, where it stands.</summary>
+        protected void StopDisplay()
+        {
+            displayCR?.Stop();
+            displayCR = null;
+            isRunningAnimation = false;
+        }
+
         public void ImmediateShow()
         {
             isShowing = true;

@@ -17,6 +17,16 @@ namespace _Kestrel
         public Label levelText = null!;
         public Label coinText = null!;
 
+        /// <summary>Optional: says so when the board has no move left and reshuffles itself.</summary>
+        internal Toast? shuffleNotice;
+        internal const string NoMovesText = "No moves left - shuffling";
+
+        /// <summary>Optional: the bar's track and its edge effect, and where the bar ends with and without the
+        /// seconds beside it (time mode shows them, classic's 10000 s would mean nothing).</summary>
+        internal Image? timeBarTrack;
+        internal TimeBarFX? timeBarEdge;
+        internal float barLeft, barRightAlone, barRightWithSeconds, trackMargin;
+
         float btnCountDownDuration = 3f;
         RoutineHandle? CR_AddCoin;
         /// <summary>When the latest start of play wants its countdown to begin; an earlier start's pending call
@@ -31,6 +41,7 @@ namespace _Kestrel
             shuffleBtn.onClick.AddListener(ShuffleBtnOnClick);
             backBtn.onClick.AddListener(BackToHome);
             GameManager.OnGameStateChanged += OnGameStateChanged;
+            BoardManager.OnDeadBoardShuffle += OnDeadBoardShuffle;
         }
 
         protected override void OnDisable()
@@ -39,6 +50,26 @@ namespace _Kestrel
             shuffleBtn.onClick.RemoveListener(ShuffleBtnOnClick);
             backBtn.onClick.RemoveListener(BackToHome);
             GameManager.OnGameStateChanged -= OnGameStateChanged;
+            BoardManager.OnDeadBoardShuffle -= OnDeadBoardShuffle;
+        }
+
+        void OnDeadBoardShuffle() => shuffleNotice?.Show(NoMovesText);
+
+        /// <summary>Time mode gives the seconds left a place beside the bar; classic has the whole row to the bar.</summary>
+        void FitTimeBar(bool withSeconds)
+        {
+            if (timeBar.secondsText != null) timeBar.secondsText.gameObject.SetActive(withSeconds);
+            if (timeBarTrack == null) return;
+            float right = withSeconds ? barRightWithSeconds : barRightAlone;
+            float mid = (barLeft + right) / 2f;
+            var fill = timeBar.timeBarImage;
+            fill.Size = new Vector2(right - barLeft, fill.Size.y);
+            var fp = fill.gameObject.Position;
+            fill.gameObject.Position = new Vector3(mid, fp.y, fp.z);
+            timeBarTrack.Size = new Vector2(right - barLeft + 2 * trackMargin, timeBarTrack.Size.y);
+            var tp = timeBarTrack.gameObject.Position;
+            timeBarTrack.gameObject.Position = new Vector3(mid, tp.y, tp.z);
+            if (timeBarEdge != null) timeBarEdge.posRange = new Vector2(barLeft, right);
         }
 
         protected override void Start() => ShowBalance();
@@ -61,6 +92,7 @@ namespace _Kestrel
             ShowWithDelay(0.1f);
             timeBar.Stop();
             var level = GameManager.Instance!.Level;
+            FitTimeBar(!level.isClassicMode);
             timeBar.Init(level.GetCurLimitTime());
             levelText.text = "LVL " + (level.currentIndex + 1).ToString(CultureInfo.InvariantCulture);
             if (level.isClassicMode) levelText.text = "CLASSIC";

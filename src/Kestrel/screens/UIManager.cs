@@ -12,6 +12,7 @@ namespace _Kestrel
         public ConfirmPopup confirmPopup = null!;
         public SettingsPanel? settingsPanel;
         public StatisticsPanel? statisticsPanel;
+        public PauseMenu pauseMenu = null!;
 
         protected override bool SurvivesSceneLoad => false;
     }

@@ -18,27 +18,22 @@ namespace _Kestrel
                 StartCoroutine(CR_FadeAwayTogether(MatchedNode));
                 return;
             }
-            switch (type)
+            if (MatchPath.IsStraight(type))
             {
-                case MatchType.SameRow:
-                case MatchType.SameCol:
-                    BeginMotion(MatchedNode);
-                    StartCoroutine(CR_MoveToMatchedNode(MatchedNode));
-                    break;
-                case MatchType.Horizontal:
-                case MatchType.Vertical:
-                case MatchType.Left:
-                case MatchType.Right:
-                case MatchType.Top:
-                case MatchType.Bot:
-                    BeginMotion(MatchedNode);
-                    StartCoroutine(CR_MoveToMatchedNodeZigZag(MatchedNode, MatchedPoint));
-                    break;
+                BeginMotion(MatchedNode);
+                StartCoroutine(CR_MoveToMatchedNode(MatchedNode));
+            }
+            else if (MatchPath.HasTurns(type))
+            {
+                BeginMotion(MatchedNode);
+                StartCoroutine(CR_MoveToMatchedNodeZigZag(MatchedNode, MatchedPoint));
             }
         }
 
         void BeginMotion(NodeController matchedNode)
         {
+            StopShake();
+            matchedNode.StopShake();
             isPendingRemoval = true;
             matchedNode.isPendingRemoval = true;
             // Fly over the other tiles.
@@ -65,18 +60,11 @@ namespace _Kestrel
         IEnumerator CR_Fly(NodeController MatchedNode, Vector2Int? turningLine, float speedUp)
         {
             NodeController? firstNode = null, secondNode = null;
-            if (turningLine is Vector2Int MatchedPoint)
+            if (turningLine is Vector2Int MatchedPoint
+                && MatchPath.TryGetCorners(MatchedPoint, BasicData.X, BasicData.Y, MatchedNode.BasicData.X, MatchedNode.BasicData.Y, out var c1, out var c2))
             {
-                if (MatchedPoint.x == -1)
-                {
-                    firstNode = NodeConvertHelper.GetNodeAt(BasicData.X, MatchedPoint.y);
-                    secondNode = NodeConvertHelper.GetNodeAt(MatchedNode.BasicData.X, MatchedPoint.y);
-                }
-                else if (MatchedPoint.y == -1)
-                {
-                    firstNode = NodeConvertHelper.GetNodeAt(MatchedPoint.x, BasicData.Y);
-                    secondNode = NodeConvertHelper.GetNodeAt(MatchedPoint.x, MatchedNode.BasicData.Y);
-                }
+                firstNode = NodeConvertHelper.GetNodeAt(c1.x, c1.y);
+                secondNode = NodeConvertHelper.GetNodeAt(c2.x, c2.y);
             }
 
             var startPos = Position2D;

@@ -11,7 +11,7 @@ namespace _Kestrel
         internal void Tap()
         {
             var gm = GameManager.Instance;
-            if (gm == null || gm.currentState != GameState.Playing || BasicData.type == -1) return;
+            if (gm == null || gm.currentState != GameState.Playing || gm.IsGamePaused || BasicData.type == -1) return;
             // A tile on its way out, or one whose animal has not appeared yet, is not there for the player.
             if (isPendingRemoval || !faceShown) return;
             if (state == NodeState.Selected)
@@ -32,6 +32,7 @@ namespace _Kestrel
         /// <summary>Picks the tile, or hands the pair to the board when a tile is already picked.</summary>
         public void Selected()
         {
+            StopShake();
             if (CRSelecting != null) StopCoroutine(CRSelecting);
             CRSelecting = StartCoroutine(CR_Selected(zoomDuration));
             var board = Board;

@@ -222,6 +222,7 @@ namespace _Kestrel
         /// <summary>Empties and hides the tile at once; a hidden tile is free for the pool again.</summary>
         public void HideDown()
         {
+            StopShake();
             state = NodeState.Normal;
             BasicData.type = -1;
             isPendingRemoval = false;

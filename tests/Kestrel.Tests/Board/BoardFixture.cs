@@ -18,6 +18,7 @@ public sealed class BoardFixture : IDisposable
     public ObjectPooler Pool { get; }
     public GalleryUI Gallery { get; }
     public SceneObject CoverSquare { get; }
+    public PathTrail Trail { get; }
     public int XSize => Board.XSize;
     public int YSize => Board.YSize;
 
@@ -49,6 +50,8 @@ public sealed class BoardFixture : IDisposable
         boardObj.Layer = Style.LayerBoard;
         Board = boardObj.AddComponent<BoardManager>();
         Game.Board = Board;
+        Trail = GameScene.BuildPathTrail(w, boardObj);
+        Board.pathTrail = Trail;
         boardObj.SetActive(boardActive);
 
         var gw = w.CreateObject("GameWorld").AddComponent<GameWorld>();

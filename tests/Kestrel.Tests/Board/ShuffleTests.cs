@@ -101,6 +101,27 @@ public class ShuffleTests
     }
 
     [Fact]
+    public void Only_a_board_that_finds_itself_without_a_move_says_so_not_a_shuffle_the_player_asked_for()
+    {
+        // After the A pair no B or C can reach its partner.
+        using var f = BoardFixture.Create("AA\nBC\nCB");
+        int said = 0;
+        void Count() => said++;
+        BoardManager.OnDeadBoardShuffle += Count;
+        try
+        {
+            f.Tap(1, 3);
+            f.Tap(2, 3);
+            f.T.StepUntil(() => said > 0, 120);
+            Assert.Equal(1, said);
+            // A shuffle bought with a rewarded ad is no news.
+            f.Board.Shuffle();
+            Assert.Equal(1, said);
+        }
+        finally { BoardManager.OnDeadBoardShuffle -= Count; }
+    }
+
+    [Fact]
     public void A_shuffle_of_a_board_with_moves_ends_with_one_re_check_that_finds_a_pair()
     {
         // One row: any two of a kind meet through the top ring, whatever the order.

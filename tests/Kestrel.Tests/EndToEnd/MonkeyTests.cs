@@ -55,7 +55,7 @@ sealed class Monkey : IDisposable
 {
     public static readonly string[][] ScreenKinds =
     {
-        new[] { "home" }, new[] { "playing" }, new[] { "result (win)", "result (lose)" }, new[] { "gallery" },
+        new[] { "home" }, new[] { "playing" }, new[] { "paused" }, new[] { "result (win)", "result (lose)" }, new[] { "gallery" },
         new[] { "popup (question)", "popup (notice)" }, new[] { "interstitial", "rewarded ad" },
         new[] { "settings", "statistics" },
     };
@@ -184,7 +184,8 @@ sealed class Monkey : IDisposable
             {
                 < 40 => TapPair(),
                 < 55 => TapTile(),
-                < 65 => TapButton(avoid: ctx.Playing.backBtn),
+                // Games are mostly played on, not left: the ways home are taken now and then only.
+                < 65 => TapButton(avoid: ctx.GameManager.IsGamePaused ? ctx.Pause.homeBtn : ctx.Playing.backBtn),
                 < 72 => TapAnywhere(),
                 < 76 => DoubleTap(),
                 < 79 => Drag(),
@@ -312,8 +313,10 @@ sealed class Monkey : IDisposable
         return "Esc";
     }
 
+    /// <summary>As the desktop host does it: a game in play is paused first, then the window goes to the background.</summary>
     string LoseFocus()
     {
+        GameInput.WindowLeft(ctx);
         World.SetBackground("window", true);
         Step(rng.Next(1, 30));
         World.SetBackground("window", false);
@@ -335,8 +338,9 @@ sealed class Monkey : IDisposable
         return $"wait {frames}f";
     }
 
-    /// <summary>Esc leads home within a few presses, given time for each screen to appear. An open ad is not a
-    /// screen: it is closed with its own button first, as a player would.</summary>
+    /// <summary>Esc leads home within a few presses, given time for each screen to appear. In a game Esc pauses,
+    /// and the pause screen's Home leaves. An open ad is not a screen: it is closed with its own button first, as a
+    /// player would.</summary>
     string EscProbe(int i)
     {
         for (int press = 0; press < 4; press++)
@@ -348,7 +352,8 @@ sealed class Monkey : IDisposable
             }
             Step(40);
             if (State == GameState.Prepare && ctx.MainMenu.IsFullyShown) return $"Esc probe: home after {press} presses";
-            GameInput.Back(ctx);
+            if (ctx.Pause.IsFullyShown) World.Input.TapWorld(ctx.Pause.homeBtn.gameObject.Position);
+            else GameInput.Back(ctx);
         }
         Step(40);
         if (!(State == GameState.Prepare && ctx.MainMenu.IsFullyShown))
@@ -358,12 +363,13 @@ sealed class Monkey : IDisposable
 
     // ---- what must always hold --------------------------------------------------------------------------------
 
-    sealed record Snap(int Coins, HashSet<string> Owned);
+    sealed record Snap(int Coins, HashSet<string> Owned, bool Paused, double Clock);
 
     Snap Snapshot() => new(CoinManager.Instance!.CoinAmount,
-        ctx.Gallery.animalDataList.Where(a => a.hasPurchased).Select(a => a.name).ToHashSet());
+        ctx.Gallery.animalDataList.Where(a => a.hasPurchased).Select(a => a.name).ToHashSet(),
+        ctx.GameManager.IsGamePaused, ctx.Playing.timeBar.CurrentValue);
 
-    OverlayUI[] AllScreens => new OverlayUI[] { ctx.MainMenu, ctx.Playing, ctx.GameOver, ctx.Gallery, ctx.Popup, ctx.SettingsPanel, ctx.StatisticsPanel };
+    OverlayUI[] AllScreens => new OverlayUI[] { ctx.MainMenu, ctx.Playing, ctx.GameOver, ctx.Gallery, ctx.Popup, ctx.SettingsPanel, ctx.StatisticsPanel, ctx.Pause };
 
     /// <summary>A card over the home screen: it takes the input, the home screen beneath it none.</summary>
     OverlayUI? HomeCard => ctx.SettingsPanel.IsShowing ? ctx.SettingsPanel : ctx.StatisticsPanel.IsShowing ? ctx.StatisticsPanel : null;
@@ -390,12 +396,22 @@ sealed class Monkey : IDisposable
             if (to == GameState.Playing) Stats.Games++;
             if (to == GameState.Win && ctx.Board.NodeMap.Any(n => n.BasicData.type != -1)) Break(i, "a game was won with tiles left");
         }
+        bool sameGame = transitions.Count == 0;
         transitions.Clear();
 
-        // At most one screen takes input (the popup over the gallery counts as one); a hidden screen takes none.
+        // A paused game loses no time and shows nothing of its board.
+        var now = Snapshot();
+        if (before.Paused && now.Paused && sameGame && now.Clock != before.Clock)
+            Break(i, $"the clock moved from {before.Clock} to {now.Clock} while the game was paused");
+        if (ctx.Pause.IsFullyShown && ctx.Board.GetComponent<CanvasGroup>()!.alpha > 0)
+            Break(i, "the board shows through the pause screen");
+
+        // At most one screen takes input (the popup over the gallery, and the pause screen over the game, count as
+        // one); a hidden screen takes none.
         var takers = AllScreens.Where(s => s.IsFullyShown).ToList();
         if (takers.Contains(ctx.Popup)) takers.Remove(ctx.Gallery);
         if (takers.Contains(ctx.SettingsPanel) || takers.Contains(ctx.StatisticsPanel)) takers.Remove(ctx.MainMenu);
+        if (takers.Contains(ctx.Pause)) takers.Remove(ctx.Playing);
         if (takers.Count > 1) Break(i, "more than one screen takes input: " + ShownScreens());
         foreach (var s in AllScreens)
             if (!s.IsShowing && (s.containerCanvasGroup.blocksRaycasts || s.containerCanvasGroup.interactable))
@@ -413,6 +429,7 @@ sealed class Monkey : IDisposable
             if (s == expected || (s == ctx.Popup && ctx.Gallery.IsShowing && State == GameState.Prepare)) continue;
             // One card at a time, over the home screen only.
             if (s == HomeCard && State == GameState.Prepare && !ctx.Gallery.IsShowing && expected == ctx.MainMenu) continue;
+            if (s == ctx.Pause && State == GameState.Playing && ctx.GameManager.IsGamePaused) continue;
             if (s.IsShowing) Break(i, $"{s.GetType().Name} shows in {State}: {ShownScreens()}");
         }
         if (settled && World.GameTime - quietSince >= SettleTime && takers.Count != 1)
@@ -474,7 +491,7 @@ sealed class Monkey : IDisposable
         else if (ctx.StatisticsPanel.IsShowing) screen = "statistics";
         else screen = State switch
         {
-            GameState.Playing => "playing",
+            GameState.Playing => ctx.GameManager.IsGamePaused ? "paused" : "playing",
             GameState.Win => "result (win)",
             GameState.GameOver => "result (lose)",
             _ => "home",

@@ -8,16 +8,17 @@ namespace Kestrel.Tests.Screens;
 public class BackKeyTests
 {
     [Fact]
-    public void InAGameItLeavesForHome()
+    public void InAGameItPausesInsteadOfThrowingTheBoardAway()
     {
         using var rig = new SceneRig();
         rig.Press(rig.Ctx.MainMenu.timeModeBtn);
         rig.Seconds(1f);
         GameInput.Back(rig.Ctx);
-        Assert.Equal(GameState.Prepare, rig.State);
-        Assert.False(rig.Ctx.Board.gameObject.ActiveSelf);
+        Assert.Equal(GameState.Playing, rig.State);
+        Assert.True(rig.Ctx.GameManager.IsGamePaused);
+        Assert.True(rig.Ctx.Board.gameObject.ActiveSelf);
         rig.Seconds(0.5f);
-        Assert.True(rig.CanPress(rig.Ctx.MainMenu.classicBtn));
+        Assert.True(rig.CanPress(rig.Ctx.Pause.resumeBtn));
     }
 
     [Fact]
@@ -43,8 +44,10 @@ public class BackKeyTests
         Assert.Equal(GameState.Prepare, rig.State);
     }
 
-    [Fact]
-    public void AtHomeItDoesNothingAndFromTheResultScreenItGoesHome()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AtHomeItDoesNothingAndFromTheShownResultScreenItGoesHome(bool won)
     {
         using var rig = new SceneRig();
         rig.Seconds(0.5f);
@@ -53,8 +56,13 @@ public class BackKeyTests
         Assert.True(rig.Ctx.MainMenu.IsShowing);
 
         rig.Press(rig.Ctx.MainMenu.classicBtn);
-        rig.Ctx.GameManager.FinishGame();
-        rig.Seconds(0.6f);
+        if (won) rig.Ctx.GameManager.WinGame(); else rig.Ctx.GameManager.FinishGame();
+        // Not before the card can be tapped: a key acts on what the player sees.
+        rig.Seconds(0.3f);
+        GameInput.Back(rig.Ctx);
+        Assert.Equal(won ? GameState.Win : GameState.GameOver, rig.State);
+
+        rig.StepUntil(() => rig.CanPress(rig.Ctx.GameOver.replayBtn));
         GameInput.Back(rig.Ctx);
         Assert.Equal(GameState.Prepare, rig.State);
         Assert.False(rig.Ctx.Board.gameObject.ActiveSelf);
@@ -64,8 +72,8 @@ public class BackKeyTests
     }
 
     /// <summary>Esc pressed on any of the first frames of a game, while its screen is still on its way in:
-    /// the key is ignored until that screen is fully shown, then leaves for home, and no screen of the game
-    /// turns up over the home screen afterwards.</summary>
+    /// the key is ignored until that screen is fully shown, then pauses; leaving from the pause, no screen of
+    /// the game turns up over the home screen afterwards.</summary>
     [Fact]
     public void ItActsOnlyOnAFullyShownScreenAndNeverLeavesTwoScreensUp()
     {
@@ -76,15 +84,20 @@ public class BackKeyTests
             rig.Press(rig.Ctx.MainMenu.classicBtn);
             rig.Step(frames);
             GameInput.Back(rig.Ctx);
-            if (rig.State == GameState.Playing)
+            if (!rig.Ctx.GameManager.IsGamePaused)
             {
                 Assert.False(ui.IsFullyShown);
                 rig.StepUntil(() => ui.IsFullyShown);
                 GameInput.Back(rig.Ctx);
             }
+            // In a game the key pauses; the pause screen's Home leaves.
+            Assert.True(rig.Ctx.GameManager.IsGamePaused);
+            rig.StepUntil(() => rig.Ctx.Pause.IsFullyShown);
+            rig.Ctx.Pause.homeBtn.onClick.Invoke();
             Assert.Equal(GameState.Prepare, rig.State);
             rig.Seconds(1f);
             Assert.False(ui.IsShowing);
+            Assert.False(rig.Ctx.Pause.IsShowing);
             Assert.Equal(0f, ui.containerCanvasGroup.alpha);
             Assert.False(rig.Ctx.GameWorld.blackSquare.ActiveSelf);
         }
@@ -114,7 +127,9 @@ public class BackKeyTests
         rig.Press(rig.Ctx.MainMenu.classicBtn);
         rig.World.SetBackground("test", true);
         GameInput.Back(rig.Ctx);
+        GameInput.TogglePause(rig.Ctx);
         rig.World.SetBackground("test", false);
         Assert.Equal(GameState.Playing, rig.State);
+        Assert.False(rig.Ctx.GameManager.IsGamePaused);
     }
 }

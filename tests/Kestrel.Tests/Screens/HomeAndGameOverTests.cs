@@ -27,9 +27,35 @@ public class HomeAndGameOverTests
         Assert.InRange(frames * TestWorld.Frame, 0.1f + 0.4f, 0.1f + 0.4f + 3 * TestWorld.Frame);
         Assert.Equal(1f, over.containerCanvasGroup.alpha);
         Assert.Equal(next, rig.CanPress(over.nextBtn));
-        // Alone, Replay stands in the middle of the card.
-        if (!next) Assert.Equal(0f, over.replayBtn.gameObject.Position.x, 3);
+        Assert.True(rig.CanPress(over.homeBtn!));
+        // One row, left to right: Home, Replay (and Next); none overlaps another.
+        var row = new[] { over.homeBtn!, over.replayBtn, over.nextBtn }.Where(b => b.gameObject.ActiveSelf)
+            .Select(b => b.GetComponent<HitArea>()!.WorldRect).ToList();
+        Assert.Equal(next ? 3 : 2, row.Count);
+        for (int i = 1; i < row.Count; i++)
+            Assert.True(row[i - 1].Right < row[i].Left && row[i].CenterY == row[0].CenterY);
         Assert.Equal(0f, rig.Ctx.Playing.containerCanvasGroup.alpha);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HomeLeavesTheResultForTheHomeScreenAndKeepsTheLevel(bool won)
+    {
+        using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("PLAYER_LEVEL_INDEX", 2));
+        rig.Press(rig.Ctx.MainMenu.timeModeBtn);
+        if (won) rig.Ctx.GameManager.WinGame(); else rig.Ctx.GameManager.FinishGame();
+        int Clicks() => rig.Tw.Audio.Events.Count(e => e == "oneshot Effects button 1");
+        int before = Clicks();
+        rig.Press(rig.Ctx.GameOver.homeBtn!);
+
+        Assert.Equal(GameState.Prepare, rig.State);
+        Assert.False(rig.Ctx.Board.gameObject.ActiveSelf);
+        Assert.Equal(2, rig.Ctx.Level.currentIndex);
+        Assert.Equal(before + 1, Clicks());
+        rig.Seconds(0.5f);
+        Assert.Equal(0f, rig.Ctx.GameOver.containerCanvasGroup.alpha);
+        Assert.True(rig.CanPress(rig.Ctx.MainMenu.timeModeBtn));
     }
 
     [Fact]

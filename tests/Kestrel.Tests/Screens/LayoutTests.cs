@@ -93,7 +93,7 @@ public class LayoutTests
     public void HomeAndGameOverButtonsLieInsideTheViewAboveTheBanner()
     {
         using var rig = new SceneRig();
-        foreach (var b in new[] { rig.Ctx.MainMenu.classicBtn, rig.Ctx.MainMenu.timeModeBtn, rig.Ctx.MainMenu.galleryBtn, rig.Ctx.MainMenu.settingsBtn!, rig.Ctx.MainMenu.statisticsBtn!, rig.Ctx.GameOver.nextBtn, rig.Ctx.GameOver.replayBtn })
+        foreach (var b in new[] { rig.Ctx.MainMenu.classicBtn, rig.Ctx.MainMenu.timeModeBtn, rig.Ctx.MainMenu.galleryBtn, rig.Ctx.MainMenu.settingsBtn!, rig.Ctx.MainMenu.statisticsBtn!, rig.Ctx.GameOver.nextBtn, rig.Ctx.GameOver.replayBtn, rig.Ctx.GameOver.homeBtn!, rig.Ctx.Pause.resumeBtn, rig.Ctx.Pause.homeBtn })
         {
             var r = b.GetComponent<HitArea>()!.WorldRect;
             Assert.True(r.Bottom > BannerTop && r.Top < 7.5f && r.Left > -4.22f && r.Right < 4.22f, $"{b} at {r}");

@@ -33,6 +33,37 @@ public class PlayingScreenTests
     }
 
     [Fact]
+    public void TimeModeShowsTheWholeSecondsLeftBesideAShorterBarAndClassicShowsNone()
+    {
+        using var rig = new SceneRig(content: SceneRig.WithLevels(Rule(1, 5, 12, 12)));
+        var bar = rig.Ctx.Playing.timeBar;
+        var label = bar.secondsText!;
+        var fill = bar.timeBarImage;
+        float FillRight() => fill.gameObject.Position.x + fill.Size.x / 2;
+
+        rig.Press(rig.Ctx.MainMenu.timeModeBtn);
+        Assert.True(label.gameObject.ActiveInHierarchy);
+        Assert.Equal("12", label.text);
+        Assert.True(FillRight() < label.gameObject.Position.x - 0.3f);
+        rig.StepUntil(() => bar.IsRunning);
+        rig.Seconds(0.5f, Dt);
+        Assert.Equal("12", label.text);
+        rig.Seconds(0.5f, Dt);
+        Assert.Equal("11", label.text);
+        var calm = label.color;
+        rig.Seconds(1f, Dt);
+        Assert.Equal("10", label.text);
+        Assert.NotEqual(calm, label.color);
+        rig.StepUntil(() => rig.State == GameState.GameOver, dt: Dt);
+        Assert.Equal("0", label.text);
+
+        rig.Press(rig.Ctx.GameOver.homeBtn!);
+        rig.Press(rig.Ctx.MainMenu.classicBtn);
+        Assert.False(label.gameObject.ActiveInHierarchy);
+        Assert.Equal(3.8f, FillRight(), 3);
+    }
+
+    [Fact]
     public void TheScreenFadesInAfterATenthAndTheClockStartsTwoSecondsIntoPlay()
     {
         using var rig = new SceneRig();
