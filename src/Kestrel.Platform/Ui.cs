@@ -42,6 +42,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool IsPressed { get; private set; }
     /// <summary>The pointer rests on it and nothing lies in front (set by the input router).</summary>
     public bool IsHovered { get; internal set; }
+    /// <summary>Optional ring its image draws while hovered (a light card, which lightening cannot show).</summary>
+    public Color hoverOutline = Color.clear;
+    public float hoverOutlineThickness = 0.06f;
 
     bool IClickable.AcceptsClick => IsInteractable;
 
@@ -137,6 +140,8 @@ public sealed class Image : Drawable
         else ctx.RoundedRect(rect, cornerRadius, c, fillAmount);
         if (outlineThickness > 0 && outlineColor.a > 0)
             ctx.RoundedRectOutline(rect, cornerRadius, outlineThickness, outlineColor.WithAlpha(outlineColor.a * alpha));
+        if (lift > 1f && btn!.hoverOutline.a > 0)
+            ctx.RoundedRectOutline(rect, cornerRadius, btn.hoverOutlineThickness, btn.hoverOutline.WithAlpha(btn.hoverOutline.a * alpha));
     }
 }
 

@@ -117,6 +117,8 @@ namespace _Kestrel
             hit.Size = CardSize;
             hit.Order = 3;
             var btn = o.AddComponent<Button>();
+            btn.hoverOutline = Style.Gold;
+            btn.hoverOutlineThickness = 0.07f;
 
             var pictureAt = new Vector2(c.x, c.y + 0.42f);
             var avatar = UiKit.Picture(w, "Avatar", o, pictureAt, new Vector2(1.75f, 1.75f), null, 1);

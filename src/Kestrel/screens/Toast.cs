@@ -10,7 +10,7 @@ namespace _Kestrel
     {
         internal CanvasGroup group = null!;
         internal Label label = null!;
-        /// <summary>Optional picture beside the text; hidden when a sign has none.</summary>
+        /// <summary>Optional picture beside the text.</summary>
         internal Image? icon;
         internal float fadeIn = 0.15f, hold = 1f, fadeOut = 0.3f;
         /// <summary>Seconds since the sign was asked for, or -1 while it is away.</summary>
@@ -38,8 +38,9 @@ namespace _Kestrel
             label.text = text;
             if (icon != null)
             {
-                icon.sprite = picture;
-                icon.enabled = picture != null;
+                // Without a picture of its own the sign keeps the one it was built with.
+                if (picture != null) icon.sprite = picture;
+                icon.enabled = icon.sprite != null;
             }
             t = fadeIn * group.alpha;
         }

@@ -50,7 +50,8 @@ namespace _Kestrel
             while (t < ShakeDuration)
             {
                 float k = t / ShakeDuration;
-                RefusalFlash = 1f - k;
+                // Strong for most of the shake, then quickly gone.
+                RefusalFlash = 1f - k * k;
                 SetPosition(home + new Vector2(amplitude * MathF.Sin(k * ShakeCycles * 2f * MathF.PI) * (1f - k), 0));
                 yield return null;
                 t += Time.deltaTime;
