@@ -109,6 +109,8 @@ namespace _Kestrel
 
         void Play()
         {
+            // A game paused by leaving the window is taken up again, as a player back at the desk would.
+            if (ctx.GameManager.IsGamePaused) { Press(ctx.Pause.resumeBtn, 0.6f); return; }
             var board = ctx.Board;
             if (second != null)
             {

@@ -211,4 +211,16 @@ public class GameEndToEndTests
         Assert.Equal(first.games, second.games);
         Assert.Equal(first.types, second.types);
     }
+
+    [Fact]
+    public void TheAutoPlayerTakesUpAGamePausedByLeavingTheWindow()
+    {
+        using var rig = new SceneRig(seed: 11);
+        var player = AutoPlayer.Attach(rig.Ctx);
+        rig.StepUntil(() => rig.State == GameState.Playing && player.PairsTapped > 0, 5_000);
+        GameInput.WindowLeft(rig.Ctx);
+        int pairs = player.PairsTapped;
+        rig.StepUntil(() => !rig.Ctx.GameManager.IsGamePaused, 600);
+        rig.StepUntil(() => player.PairsTapped > pairs, 600);
+    }
 }
