@@ -46,7 +46,8 @@ public sealed class Options
           --version          print the version
           --help             show this text
 
-        Keys: Esc goes back, F11 or Alt+Enter toggles fullscreen, M mutes (both remembered).
+        Keys: P or Space pauses, Esc goes back (pauses a game, leaves a result),
+        F11 or Alt+Enter toggles fullscreen, M mutes (both remembered).
         """;
 
     public static Options Parse(IReadOnlyList<string> args)
