@@ -36,7 +36,7 @@ namespace _Kestrel
         }
 
         /// <summary>The points of the path shown last, or none when it has faded.</summary>
-        public Vector2[] LatestPath()
+        internal Vector2[] LatestPath()
         {
             int i = (next + Capacity - 1) % Capacity;
             return points.AsSpan(i * MatchPath.MaxPoints, counts[i]).ToArray();
