@@ -46,15 +46,14 @@ namespace _Kestrel
         {
             var home = Position2D;
             float amplitude = ShakeAmplitude * MathF.Abs(gameObject.WorldScale.x);
-            float t = 0;
-            while (t < ShakeDuration)
+            var shake = new Tween(ShakeDuration);
+            while (shake.Running)
             {
-                float k = t / ShakeDuration;
+                float k = shake.Advance();
                 // Strong for most of the shake, then quickly gone.
                 RefusalFlash = 1f - k * k;
                 SetPosition(home + new Vector2(amplitude * MathF.Sin(k * ShakeCycles * 2f * MathF.PI) * (1f - k), 0));
                 yield return null;
-                t += Time.deltaTime;
             }
             SetPosition(home);
             shakeHome = null;

@@ -20,7 +20,9 @@ namespace _Kestrel
 
         readonly Vector2[] points = new Vector2[Capacity * MatchPath.MaxPoints];
         readonly int[] counts = new int[Capacity];
-        readonly float[] ages = new float[Capacity];
+        readonly Tween[] fades = new Tween[Capacity];
+        /// <summary>How far each path has faded, 0 (full strength) to 1.</summary>
+        readonly float[] faded = new float[Capacity];
         readonly float[] cellSizes = new float[Capacity];
         int next;
 
@@ -51,7 +53,8 @@ namespace _Kestrel
             int n = Math.Min(path.Length, MatchPath.MaxPoints);
             path[..n].CopyTo(points.AsSpan(i * MatchPath.MaxPoints, n));
             counts[i] = n;
-            ages[i] = 0;
+            fades[i] = new Tween(duration);
+            faded[i] = 0;
             cellSizes[i] = cellSize;
         }
 
@@ -65,12 +68,11 @@ namespace _Kestrel
 
         protected override void Update()
         {
-            float dt = Time.deltaTime;
             for (int i = 0; i < Capacity; i++)
             {
                 if (counts[i] == 0) continue;
-                ages[i] += dt;
-                if (ages[i] >= duration) counts[i] = 0;
+                if (fades[i].Running) faded[i] = fades[i].Advance();
+                else counts[i] = 0;
             }
         }
 
@@ -79,7 +81,7 @@ namespace _Kestrel
             for (int i = 0; i < Capacity; i++)
             {
                 if (counts[i] == 0) continue;
-                float k = Mathf.Clamp01(ages[i] / duration);
+                float k = faded[i];
                 // Full strength for a moment, then a quick fall; the beam narrows a little as it goes.
                 float strength = 1f - k * k;
                 float w = width * cellSizes[i] * (0.7f + 0.3f * strength);

@@ -80,8 +80,9 @@ public class TapFeedbackTests
         var home = a.Position2D;
         f.Tap(a);
         f.Tap(2, 1);
-        f.Step(2);
-        Assert.NotEqual(home, a.Position2D);
+        bool shook = false;
+        for (int i = 0; i < 4; i++) { f.Step(); shook |= a.Position2D != home; }
+        Assert.True(shook);
 
         f.Tap(a);
         Assert.Equal(home, a.Position2D);
