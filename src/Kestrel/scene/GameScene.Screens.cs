@@ -244,7 +244,7 @@ namespace _Kestrel
             var size = new Vector2(2.85f, 1.2f);
             var home = UiKit.Button(w, "HomeButton", c, new Vector2(-1.6f, -1.5f), size, Style.InkSoft, "Home");
             var resume = UiKit.Button(w, "ResumeButton", c, new Vector2(1.6f, -1.5f), size, Style.AccentGreen, "Resume");
-            UiKit.Text(w, "Keys", root, new Vector2(0, -3.35f), "P, Space or Esc goes on", Style.FontSmall, new Color(1, 1, 1, 0.75f));
+            UiKit.Text(w, "Keys", root, new Vector2(0, -3.35f), "Press P, Space or Esc to go on", Style.FontSmall, new Color(1, 1, 1, 0.75f));
 
             var menu = root.AddComponent<PauseMenu>();
             menu.containerCanvasGroup = group;
