@@ -31,8 +31,6 @@ namespace _Kestrel
         /// <summary>Texts of the seconds already shown, so the clock makes no garbage.</summary>
         static readonly string?[] secondTexts = new string?[1000];
 
-        public int ShownSeconds => shownSeconds;
-
         public override void Init(float totalAmount)
         {
             this.totalAmount = totalAmount;
