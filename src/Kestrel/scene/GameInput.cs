@@ -76,6 +76,10 @@ namespace _Kestrel
 
         /// <summary>M: sound off or on, remembered, with a brief sign (also while an ad is showing); the settings
         /// card's mute is the same switch.</summary>
-        public static void ToggleMute(SceneContext ctx) => ctx.Settings.ToggleMute();
+        public static void ToggleMute(SceneContext ctx)
+        {
+            ctx.Settings.ToggleMute();
+            ctx.Sound.ShowMuteSign();
+        }
     }
 }

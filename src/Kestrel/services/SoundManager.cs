@@ -24,7 +24,7 @@ namespace _Kestrel
         /// <summary>Preference entry of the mute switch: 1 muted, 0 or absent sound on. Kept between runs.</summary>
         public const string SOUND_MUTED_KEY = "SOUND_MUTED";
 
-        /// <summary>Optional: the brief sign that says which way the switch went, with a picture for each way.</summary>
+        /// <summary>Optional: the brief sign that says which way the M key turned the switch, with a picture for each way.</summary>
         internal Toast? muteSign;
         internal Sprite? mutedPicture, soundOnPicture;
 
@@ -35,14 +35,17 @@ namespace _Kestrel
         // Before anything sounds: a player who muted the game last time is not greeted by its music.
         protected override void AwakeAsInstance() => World.Audio.Muted = World.Prefs.GetInt(SOUND_MUTED_KEY, 0) == 1;
 
-        /// <summary>Turns all sound off or on, remembers it and shows the sign.</summary>
+        /// <summary>Turns all sound off or on and remembers it.</summary>
         public void SetMuted(bool muted)
         {
             World.Audio.Muted = muted;
             World.Prefs.SetInt(SOUND_MUTED_KEY, muted ? 1 : 0);
             Log.Message(muted ? "Sound off." : "Sound on.");
-            muteSign?.Show(muted ? "Muted" : "Sound on", muted ? mutedPicture : soundOnPicture);
         }
+
+        /// <summary>Says for a moment which way the switch stands: the M key has no switch of its own to show it
+        /// (the settings card's switch does).</summary>
+        public void ShowMuteSign() => muteSign?.Show(IsMuted ? "Muted" : "Sound on", IsMuted ? mutedPicture : soundOnPicture);
 
         public void ToggleMute() => SetMuted(!IsMuted);
 

@@ -52,7 +52,9 @@ namespace _Kestrel
                 float k = shake.Advance();
                 // Strong for most of the shake, then quickly gone.
                 RefusalFlash = 1f - k * k;
-                SetPosition(home + new Vector2(amplitude * MathF.Sin(k * ShakeCycles * 2f * MathF.PI) * (1f - k), 0));
+                // Reduced motion: the flash alone says no.
+                if (!Motion.Reduced)
+                    SetPosition(home + new Vector2(amplitude * MathF.Sin(k * ShakeCycles * 2f * MathF.PI) * (1f - k), 0));
                 yield return null;
             }
             SetPosition(home);

@@ -1,6 +1,7 @@
 using _Kestrel;
 using Kestrel.Platform;
 using Kestrel.Tests.Board;
+using Kestrel.Tests.Screens;
 using Xunit;
 
 namespace Kestrel.Tests.Tiles;
@@ -92,5 +93,27 @@ public class TapFeedbackTests
         Assert.False(a.gameObject.ActiveSelf);
         Assert.Equal(home, a.Position2D);
         Assert.Equal(".B.", f.Picture());
+    }
+
+    [Fact]
+    public void With_reduced_motion_a_refused_pair_only_flashes()
+    {
+        using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt(SettingsManager.REDUCE_MOTION_KEY, 1));
+        rig.Press(rig.Ctx.MainMenu.classicBtn);
+        rig.Seconds(2.5f);
+        var tiles = rig.Ctx.Board.NodeMap.Where(n => n.BasicData.type >= 0).ToList();
+        var a = tiles[0];
+        var b = tiles.First(n => n.BasicData.type != a.BasicData.type);
+        var (homeA, homeB) = (a.Position2D, b.Position2D);
+
+        rig.World.Input.TapWorld(homeA);
+        rig.World.Input.TapWorld(homeB);
+        for (int i = 0; i < 10; i++)
+        {
+            rig.Step();
+            Assert.Equal(homeA, a.Position2D);
+            Assert.Equal(homeB, b.Position2D);
+        }
+        Assert.True(a.RefusalFlash > 0f && b.RefusalFlash > 0f);
     }
 }
