@@ -297,6 +297,8 @@ public sealed class DesktopHost : IDisposable
     {
         if (IsKeyPressed(KeyboardKey.Escape)) GameInput.Back(scene);
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        bool ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
+        if ((IsKeyPressed(KeyboardKey.U) && !ctrl && !alt) || (IsKeyPressed(KeyboardKey.Z) && ctrl && !alt)) GameInput.Undo(scene);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
             GameInput.ToggleFullscreen(scene);
         if (!alt && (IsKeyPressed(KeyboardKey.P) || IsKeyPressed(KeyboardKey.Space))) GameInput.TogglePause(scene);

@@ -46,6 +46,7 @@ namespace _Kestrel
             if (CR_CheckMatchedPairs != null) StopCoroutine(CR_CheckMatchedPairs);
             SelectedNode = null;
             pathTrail?.Clear();
+            ForgetRemovals();
             if (NodeMap.Count > 0)
                 foreach (var node in NodeMap) node.HideDown();
             NodeMap.Clear();
@@ -106,6 +107,7 @@ namespace _Kestrel
                     return;
                 }
                 node.BasicData = data;
+                node.matchedBefore = false;
                 NodeMap.Add(node);
                 obj.SetParent(gameObject, keepWorldPlacement: true);
                 obj.SetActive(true);

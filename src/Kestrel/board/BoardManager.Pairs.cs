@@ -40,6 +40,7 @@ namespace _Kestrel
 
         void DestroyMatchedNodes(NodeController secondNode)
         {
+            if (SelectedNode != null) RememberRemoval(SelectedNode, secondNode);
             if (SelectedNode != null) ShowPath(SelectedNode, secondNode);
             SelectedNode?.MoveToMatchedNode(secondNode, matchType, MatchedPoint);
             SelectedNode = null;
@@ -72,7 +73,10 @@ namespace _Kestrel
 
         void OnNodeMotionDone(Vector2 nodePos)
         {
-            if (InPlay) CheckPairsCanMatch(AfterMatchAction, false);
+            if (!InPlay) return;
+            // An undo asked for while this pair was leaving takes it back now, before the board is judged.
+            RunWaitingUndos();
+            CheckPairsCanMatch(AfterMatchAction, false);
         }
 
         /// <summary>Runs when a removal leaves no connectable pair: a cleared board is won, any other is shuffled.

@@ -17,6 +17,8 @@ namespace _Kestrel
 
         public void OnNodeMotionDone(Vector2 nodePos)
         {
+            // A pair undone and matched again had its chance the first time.
+            if (!NodeController.ReportedPairMayDropCoin) return;
             float r = Rng.Range(0f, 1f);
             if (r > probability) return;
             // The target is read once: the coin does not chase a counter that moves during its flight.

@@ -81,5 +81,13 @@ namespace _Kestrel
             ctx.Settings.ToggleMute();
             ctx.Sound.ShowMuteSign();
         }
+
+        /// <summary>U or Ctrl+Z: the last removed pair back where it was, while a game is in play and its screen
+        /// is up.</summary>
+        public static void Undo(SceneContext ctx)
+        {
+            if (ctx.World.IsPaused || ctx.GameManager.currentState != GameState.Playing || !ctx.Playing.IsFullyShown) return;
+            ctx.Board.RequestUndo();
+        }
     }
 }

@@ -36,6 +36,8 @@ namespace _Kestrel
             matchedNode.StopShake();
             isPendingRemoval = true;
             matchedNode.isPendingRemoval = true;
+            matchedNode.landingMayDropCoin = !matchedBefore && !matchedNode.matchedBefore;
+            matchedBefore = matchedNode.matchedBefore = true;
             // Fly over the other tiles.
             restingLayer ??= gameObject.Layer;
             gameObject.Layer = Style.LayerBoardTop;

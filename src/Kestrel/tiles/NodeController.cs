@@ -12,7 +12,12 @@ namespace _Kestrel
     {
         /// <summary>Raised once per removed pair by the tile that faded out, with its world position.</summary>
         public static event Action<Vector2>? NodeMotionDone;
-        static NodeController() => World.RegisterStaticReset(() => NodeMotionDone = null);
+        static NodeController() => World.RegisterStaticReset(() => { NodeMotionDone = null; ReportedPairMayDropCoin = true; });
+
+        /// <summary>While <see cref="NodeMotionDone"/> is being raised: whether the pair it reports may drop a coin.
+        /// A pair may only if neither of its tiles had been matched before in this game, so a pair that was undone
+        /// and matched again draws no second coin (undo cannot farm coins). True at all other times.</summary>
+        public static bool ReportedPairMayDropCoin { get; private set; } = true;
 
         public NodeData BasicData = new();
         internal float selectedSizePercent = 1.1f;
@@ -29,6 +34,12 @@ namespace _Kestrel
         /// cell still blocks paths but takes no part in a shuffle or a new match.</summary>
         internal bool isPendingRemoval;
 
+        /// <summary>The tile has been matched away once in this game (an undo may have brought it back). Cleared
+        /// when a new board places the tile.</summary>
+        internal bool matchedBefore;
+        /// <summary>Set on the fading tile of a pair when its motion starts: whether its landing may drop a coin.</summary>
+        bool landingMayDropCoin = true;
+
         /// <summary>False from the moment a tile is dealt (or reshuffled) until its animal starts to grow in:
         /// a tile the player cannot see yet takes no tap.</summary>
         bool faceShown = true;
@@ -40,6 +51,7 @@ namespace _Kestrel
         int? restingLayer;
 
         const float PictureRestScale = 1.1f;
+        const float PopInSeconds = 0.25f;
 
         internal NodeState State => state;
         internal Vector2 OriginScale => originScale;
@@ -251,7 +263,42 @@ namespace _Kestrel
             }
             animalImage.color = new Color(c.r, c.g, c.b, 1f);
             HideDown();
-            NodeMotionDone?.Invoke(Position2D);
+            bool mayDropCoin = landingMayDropCoin;
+            landingMayDropCoin = true;
+            ReportedPairMayDropCoin = mayDropCoin;
+            try { NodeMotionDone?.Invoke(Position2D); }
+            finally { ReportedPairMayDropCoin = true; }
+        }
+
+        /// <summary>An undo puts the tile back: in its cell, at its rest size, with <paramref name="type"/>, and
+        /// there for the player at once while its animal pops in (quicker than a new board's appearance, which
+        /// waits first).</summary>
+        internal void Reappear(int type, Vector3 cellCentre, Vector2 restScale)
+        {
+            BasicData.type = type;
+            state = NodeState.Normal;
+            isPendingRemoval = false;
+            isTwinkleNode = false;
+            gameObject.Position = cellCentre;
+            SetScale(restScale);
+            originScale = restScale;
+            gameObject.SetActive(true);
+            background.enabled = true;
+            animalImage.sprite = PictureOf(type);
+            animalImage.gameObject.SetActive(true);
+            SetPictureScale(0f);
+            faceShown = true;
+            StartCoroutine(CR_PopIn(++emergeCount));
+        }
+
+        IEnumerator CR_PopIn(int emergence)
+        {
+            var grow = new Tween(PopInSeconds);
+            while (grow.Running && emergence == emergeCount)
+            {
+                SetPictureScale(Mathf.Lerp(0f, PictureRestScale, grow.Advance()));
+                yield return null;
+            }
         }
     }
 }
