@@ -5,6 +5,7 @@ using Kestrel.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
+using NVector2 = System.Numerics.Vector2;
 
 namespace Kestrel.Desktop;
 
@@ -43,6 +44,8 @@ public sealed class DesktopHost : IDisposable
     int targetFps;
     bool background, minimised, focused = true, handCursor;
     ViewTransform view;
+    NVector2? lastMouse;
+    int lastWidth, lastHeight;
 
     /// <summary>Opens the window and the audio device, then builds the world and the scene.</summary>
     public DesktopHost(Options options, GameContent content, long processStart)
@@ -298,11 +301,43 @@ public sealed class DesktopHost : IDisposable
         if (IsKeyPressed(KeyboardKey.Escape)) GameInput.Back(scene);
         bool alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         bool ctrl = IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl);
-        if ((IsKeyPressed(KeyboardKey.U) && !ctrl && !alt) || (IsKeyPressed(KeyboardKey.Z) && ctrl && !alt)) GameInput.Undo(scene);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+        bool shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift);
+        bool enter = IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && enter))
             GameInput.ToggleFullscreen(scene);
         if (!alt && (IsKeyPressed(KeyboardKey.P) || IsKeyPressed(KeyboardKey.Space))) GameInput.TogglePause(scene);
-        if (IsKeyPressed(KeyboardKey.M) && !alt) GameInput.ToggleMute(scene);
+        if (IsKeyPressed(KeyboardKey.M) && !alt && !ctrl) GameInput.ToggleMute(scene);
+        if (alt) return;
+
+        // Held arrows and Tab repeat at the system's rate; Enter never does, so a held key presses once.
+        if (Typed(KeyboardKey.Up)) Navigate(NavKey.Up);
+        if (Typed(KeyboardKey.Down)) Navigate(NavKey.Down);
+        if (Typed(KeyboardKey.Left)) Navigate(NavKey.Left);
+        if (Typed(KeyboardKey.Right)) Navigate(NavKey.Right);
+        if (Typed(KeyboardKey.Tab) && !ctrl) Navigate(shift ? NavKey.Previous : NavKey.Next);
+        if (enter) Navigate(NavKey.Press);
+        if (ctrl)
+        {
+            if (IsKeyPressed(KeyboardKey.Z)) Key("Ctrl+Z", GameInput.Undo);
+            return;
+        }
+        if (IsKeyPressed(KeyboardKey.U)) Key("U", GameInput.Undo);
+        if (IsKeyPressed(KeyboardKey.H)) Key("H", GameInput.Hint);
+        if (IsKeyPressed(KeyboardKey.S)) Key("S", GameInput.Shuffle);
+    }
+
+    static bool Typed(KeyboardKey k) => IsKeyPressed(k) || IsKeyPressedRepeat(k);
+
+    void Navigate(NavKey key)
+    {
+        bool took = GameInput.Navigate(scene, key);
+        trace?.Key(key.ToString(), took, world);
+    }
+
+    void Key(string name, Action<SceneContext> action)
+    {
+        action(scene);
+        trace?.Key(name, true, world);
     }
 
     /// <summary>Tells the game what the pointer rests on (buttons light up) and shows a hand over anything a
@@ -321,8 +356,20 @@ public sealed class DesktopHost : IDisposable
     void HandlePointer()
     {
         var m = GetMousePosition();
-        var change = pointer.Frame(view, m.X, m.Y, IsMouseButtonDown(MouseButton.Left));
+        bool down = IsMouseButtonDown(MouseButton.Left);
+        var change = pointer.Frame(view, m.X, m.Y, down);
         if (change != PointerChange.None) trace?.Pointer(change, m.X, m.Y, pointer.Position, world);
+        // A mouse that moves hides the keyboard's focus until the next key (the window resizing under a still
+        // mouse moves nothing).
+        bool sameWindow = GetScreenWidth() == lastWidth && GetScreenHeight() == lastHeight;
+        if (sameWindow && lastMouse is NVector2 last && (MathF.Abs(m.X - last.X) >= 3 || MathF.Abs(m.Y - last.Y) >= 3))
+            world.Focus.PointerUsed();
+        lastMouse = m;
+        lastWidth = GetScreenWidth();
+        lastHeight = GetScreenHeight();
+        var wheel = GetMouseWheelMoveV();
+        if ((wheel.X != 0 || wheel.Y != 0) && view.Contains(m.X, m.Y))
+            world.Input.Scroll(view.ToLogical(m.X, m.Y), new Vector2(wheel.X, wheel.Y));
     }
 
     void CancelPress()

@@ -53,6 +53,17 @@ public sealed class HostTrace
         }
     }
 
+    /// <summary>A key the game heard, whether something took it, and where the keyboard's focus is now.</summary>
+    public void Key(string key, bool took, World world)
+    {
+        var focus = world.Focus.Shown;
+        var cursor = world.FindComponent<BoardCursor>();
+        string at = focus != null ? $"focus on {focus.gameObject.Name}"
+            : cursor is { IsShown: true } ? $"cursor at {cursor.Cell.x},{cursor.Cell.y}"
+            : "no focus shown";
+        Write($"key {key}{(took ? "" : " (nothing took it)")}, {at}");
+    }
+
     /// <summary>A press ended by the host (background, end of run) rather than by the button.</summary>
     public void Cancelled(Vector2 p, World world)
     {

@@ -19,6 +19,9 @@ public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 /// <summary>Something a click would act on now (an interactable button, a tile in play): the host shows a hand
 /// cursor over it.</summary>
 public interface IClickable { bool AcceptsClick { get; } }
+/// <summary>A turn of the mouse wheel over this object (or a child): <paramref name="delta"/> in notches, positive
+/// away from the player (up) or to the right.</summary>
+public interface IScrollHandler { void OnScroll(Vector2 delta); }
 
 /// <summary>The rectangle of an object that takes presses: <see cref="Size"/> world units at scale 1, centred on
 /// the object. Ordered for hits like drawing (layer, <see cref="Order"/>, hierarchy order).</summary>
@@ -103,6 +106,7 @@ public sealed class InputRouter
 
     public void PointerDown(Vector2 px)
     {
+        world.Focus.PointerUsed();
         if (current != null) PointerUp(current.position);
         // A press begun by a handler of the last one's end gets its own data.
         var e = spare ?? new PointerEventData();
@@ -184,6 +188,24 @@ public sealed class InputRouter
             }
         }
         spare = e;
+    }
+
+    /// <summary>The wheel turned with the pointer at <paramref name="px"/>: the first scroll handler under it hears
+    /// it, from the front, unless a bare hit area (a modal backdrop) lies in front of it.</summary>
+    public void Scroll(Vector2 px, Vector2 delta)
+    {
+        world.Focus.PointerUsed();
+        FindHits(px);
+        SceneObject? target = null;
+        foreach (var h in hits)
+        {
+            target = FindUp<IScrollHandler>(h.gameObject);
+            if (target != null || !HasPointerHandler(h.gameObject)) break;
+        }
+        if (target == null) return;
+        var list = Handlers<IScrollHandler>(target);
+        foreach (var c in list) ((IScrollHandler)c).OnScroll(delta);
+        Return(list);
     }
 
     /// <summary>A press and release at one point: a tap.</summary>

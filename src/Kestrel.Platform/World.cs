@@ -53,6 +53,8 @@ public sealed class World : IDisposable
     public RoutineRunner Routines { get; }
     public DelayedCalls Delayed { get; }
     public InputRouter Input { get; }
+    /// <summary>The keyboard focus: which control the keys act on.</summary>
+    public FocusNavigator Focus { get; }
     public Camera Camera { get; }
     public Logger Logger { get; }
     public PreferenceStore Prefs { get; }
@@ -123,6 +125,7 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         Delayed = new DelayedCalls(this);
         Input = new InputRouter(this);
+        Focus = new FocusNavigator(this);
         Camera = new Camera();
         drawList = new DrawList(this);
     }

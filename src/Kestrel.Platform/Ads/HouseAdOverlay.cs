@@ -42,6 +42,8 @@ public sealed class HouseAdOverlay
         Root = w.CreateObject("HouseAd");
         Root.Layer = network.OverlayLayer;
         Root.Position = cam.Center;
+        // The keys reach its close button (Enter closes or collects), above whatever screen lies beneath.
+        Root.AddComponent<FocusScope>();
         var c = cam.Center;
         Vector2 At(float x, float y) => new(c.x + x * Px, c.y + y * Px);
 
@@ -90,6 +92,7 @@ public sealed class HouseAdOverlay
         hit.Order = 5;
         CloseButton = close.gameObject.AddComponent<Button>();
         CloseButton.onClick.AddListener(() => Ad.Close());
+        close.gameObject.AddComponent<Focusable>();
         closeCaption = Text(w, "Caption", At(0, -530), "", 56, look.ButtonInk, 6, close.gameObject);
 
         Refresh();

@@ -28,6 +28,11 @@ namespace _Kestrel
         MatchType matchType = MatchType.None;
         RoutineHandle? CR_CheckMatchedPairs;
 
+        /// <summary>Counts the boards dealt, so what keeps a place on the board (the keyboard cursor) sees a new one.</summary>
+        public int Generation { get; private set; }
+        /// <summary>The keyboard's cursor on this board, if the scene has one.</summary>
+        public BoardCursor? Cursor;
+
         public float XCenterAlignmentValue => UnitPerNode * (XSize + 2) * 0.5f;
         public float YCenterAlignmentValue => UnitPerNode * (YSize + 2) * 0.5f;
 
@@ -59,6 +64,7 @@ namespace _Kestrel
         /// the second half take the same types in random order, so every type comes in pairs.</summary>
         public void InitNodeMapData()
         {
+            Generation++;
             grid = new BoardGrid(XSize, YSize);
             int kinds = ReadAnimalSprites(out bool fallback).Count;
             if (fallback) Log.Warning("No animal is owned; the board deals the free animals of the collection.");

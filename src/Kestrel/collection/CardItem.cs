@@ -30,6 +30,7 @@ namespace _Kestrel
             animalName.gameObject.SetActive(true);
             avatar.gameObject.SetActive(true);
             comingSoonText.gameObject.SetActive(false);
+            if (GetComponent<Focusable>() is { } focusable) focusable.enabled = true;
             ShowOnSaleState(data.hasPurchased, data.price);
         }
 

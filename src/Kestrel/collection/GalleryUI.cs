@@ -31,9 +31,56 @@ namespace _Kestrel
 
         public int PageCount => pageList.Count;
 
-        protected override void OnEnable() => backBtn.onClick.AddListener(BackBtnOnClick);
+        protected override void OnEnable()
+        {
+            backBtn.onClick.AddListener(BackBtnOnClick);
+            // The keys reach the cards of the page shown, and Left / Right turn the pages.
+            if (GetComponent<FocusScope>() is { } scope)
+            {
+                scope.onKey = OnKey;
+                scope.accepts = OnPageShown;
+            }
+        }
 
         protected override void OnDisable() => backBtn.onClick.RemoveListener(BackBtnOnClick);
+
+        /// <summary>Which page a card is on (counted from 1), or 0 for anything that is not a card of a page.</summary>
+        int PageOf(Focusable f)
+        {
+            var page = f.gameObject.Parent?.GetComponent<Page>();
+            return page == null ? 0 : pageList.IndexOf(page) + 1;
+        }
+
+        bool OnPageShown(Focusable f)
+        {
+            int page = PageOf(f);
+            return page == 0 || page == galleryGroup.CurrentPage;
+        }
+
+        /// <summary>Left and Right turn the page, whatever has the focus; a focused card hands the focus to the
+        /// card in its place on the new page (or the nearest one there is), so the ring stays where it was.</summary>
+        bool OnKey(NavKey key, bool revealing)
+        {
+            if (key is not (NavKey.Left or NavKey.Right)) return false;
+            var focus = World.Focus;
+            var from = revealing ? null : focus.Current;
+            int slot = from != null && PageOf(from) > 0 ? pageList[PageOf(from) - 1].cardList.FindIndex(c => c.gameObject == from.gameObject) : -1;
+            if (!galleryGroup.TurnPage(key == NavKey.Right ? 1 : -1)) return true;
+            var cards = pageList[galleryGroup.CurrentPage - 1].cardList;
+            if (slot >= 0)
+            {
+                for (int i = Math.Min(slot, cards.Count - 1); i >= 0; i--)
+                    if (cards[i].GetComponent<Focusable>() is { enabled: true } f)
+                    {
+                        focus.Focus(f);
+                        break;
+                    }
+            }
+            return true;
+        }
+
+        /// <summary>A click on a page dot turns to its page.</summary>
+        void OnDotClicked(int page) => galleryGroup.GoToPage(page);
 
         protected override void Start() => SetupGallery();
 
@@ -52,6 +99,9 @@ namespace _Kestrel
             {
                 shownPage = page;
                 for (int i = 0; i < dots.Count; i++) dots[i].color = i == page - 1 ? dotOn : dotOff;
+                // The keys start on the first card of the page shown.
+                if (GetComponent<FocusScope>() is { } scope && page >= 1 && page <= pageList.Count && pageList[page - 1].cardList.Count > 0)
+                    scope.defaultFocus = pageList[page - 1].cardList[0].GetComponent<Focusable>();
             }
         }
 
@@ -93,6 +143,12 @@ namespace _Kestrel
                 img.color = dotOff;
                 img.Order = 1;
                 dots.Add(img);
+                // A dot is small; its hit area fills its share of the row.
+                var hit = o.AddComponent<HitArea>();
+                hit.Size = new Vector2(dotSpacing, dotSpacing * 1.4f);
+                hit.Order = 2;
+                int page = i + 1;
+                o.AddComponent<Button>().onClick.AddListener(() => OnDotClicked(page));
             }
             // A single page needs no dots.
             pageIndicator.SetActive(pages > 1);

@@ -5,9 +5,13 @@ using Kestrel.Platform;
 /// Lets the player drag the row of gallery pages sideways: the row follows the pointer one to one, and when the
 /// drag ends it slides to the next or previous page if the drag covered enough of the screen, else back.
 /// </summary>
-public class PageSwiper : Component, IDragHandler, IEndDragHandler
+public class PageSwiper : Component, IDragHandler, IEndDragHandler, IScrollHandler
 {
     Vector3 panelLocation;
+    /// <summary>Where the container rests for the first page.</summary>
+    Vector3 firstPageLocation;
+    /// <summary>Wheel turns not yet worth a page (a touchpad sends them in small parts).</summary>
+    float wheel;
     public float percentThreshold = 0.2f;
     public float easing = 0.5f;
     public int totalPages = 1;
@@ -17,7 +21,9 @@ public class PageSwiper : Component, IDragHandler, IEndDragHandler
 
     public int CurrentPage => currentPage;
 
-    protected override void Start() => panelLocation = container.Position;
+    protected override void Start() => firstPageLocation = panelLocation = container.Position;
+
+    static float PageWidth => 2f * Camera.main.ScreenToWorldPoint(new Vector3(Screen.width, 0, 0)).x;
 
     static float WorldX(Vector2 screen) => Camera.main.ScreenToWorldPoint(new Vector3(screen.x, screen.y, 0)).x;
 
@@ -37,20 +43,39 @@ public class PageSwiper : Component, IDragHandler, IEndDragHandler
             StartSlide(container.Position, panelLocation);
             return;
         }
-        var newLocation = panelLocation;
-        float w = 2f * Camera.main.ScreenToWorldPoint(new Vector3(Screen.width, 0, 0)).x;
-        if (percentage > 0 && currentPage < totalPages)
+        TurnPage(percentage > 0 ? 1 : -1);
+    }
+
+    /// <summary>Slides to the next (1) or previous (-1) page; at the first or last page the row slides back
+    /// into place instead. Returns whether the page changed.</summary>
+    public bool TurnPage(int direction)
+    {
+        int before = currentPage;
+        GoToPage(currentPage + Math.Sign(direction));
+        return currentPage != before;
+    }
+
+    /// <summary>Slides to a page (counted from 1), kept within the pages there are.</summary>
+    public void GoToPage(int page)
+    {
+        currentPage = Math.Clamp(page, 1, Math.Max(1, totalPages));
+        panelLocation = firstPageLocation + new Vector3(-PageWidth * (currentPage - 1), 0, 0);
+        StartSlide(container.Position, panelLocation);
+    }
+
+    /// <summary>The wheel turns pages: one page per notch, down or right for the next.</summary>
+    public void OnScroll(Vector2 delta)
+    {
+        float d = MathF.Abs(delta.y) >= MathF.Abs(delta.x) ? -delta.y : delta.x;
+        // A change of direction starts afresh.
+        if (MathF.Sign(d) != MathF.Sign(wheel)) wheel = 0;
+        wheel += d;
+        while (MathF.Abs(wheel) >= 1f)
         {
-            currentPage++;
-            newLocation += new Vector3(-w, 0, 0);
+            int step = wheel > 0 ? 1 : -1;
+            wheel -= step;
+            TurnPage(step);
         }
-        else if (percentage < 0 && currentPage > 1)
-        {
-            currentPage--;
-            newLocation += new Vector3(w, 0, 0);
-        }
-        StartSlide(container.Position, newLocation);
-        panelLocation = newLocation;
     }
 
     void StartSlide(Vector3 from, Vector3 to)

@@ -82,12 +82,31 @@ namespace _Kestrel
             ctx.Sound.ShowMuteSign();
         }
 
+        /// <summary>Arrows, Tab, Shift+Tab and Enter: they move the focus ring of the screen in front and press
+        /// what it rests on; in a game they move the board's cursor and pick the tile under it.</summary>
+        public static bool Navigate(SceneContext ctx, NavKey key) => ctx.World.Focus.Key(key);
+
+        /// <summary>H: a hint, through its rewarded ad, exactly as the hint button asks for one.</summary>
+        public static void Hint(SceneContext ctx)
+        {
+            if (InPlay(ctx)) ctx.Playing.hintBtn.Click();
+        }
+
+        /// <summary>S: a shuffle, through its rewarded ad, exactly as the shuffle button asks for one.</summary>
+        public static void Shuffle(SceneContext ctx)
+        {
+            if (InPlay(ctx)) ctx.Playing.shuffleBtn.Click();
+        }
+
+        /// <summary>A game in play with its screen up and holding the keys (no ad, nothing over it).</summary>
+        static bool InPlay(SceneContext ctx) =>
+            !ctx.World.IsPaused && ctx.GameManager.currentState == GameState.Playing && ctx.Playing.IsFullyShown;
+
         /// <summary>U or Ctrl+Z: the last removed pair back where it was, while a game is in play and its screen
         /// is up.</summary>
         public static void Undo(SceneContext ctx)
         {
-            if (ctx.World.IsPaused || ctx.GameManager.currentState != GameState.Playing || !ctx.Playing.IsFullyShown) return;
-            ctx.Board.RequestUndo();
+            if (InPlay(ctx)) ctx.Board.RequestUndo();
         }
     }
 }

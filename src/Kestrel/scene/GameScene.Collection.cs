@@ -119,6 +119,8 @@ namespace _Kestrel
             var btn = o.AddComponent<Button>();
             btn.hoverOutline = Style.Gold;
             btn.hoverOutlineThickness = 0.07f;
+            // Only a card that shows an animal is a stop for the keys.
+            o.AddComponent<Focusable>().enabled = false;
 
             var pictureAt = new Vector2(c.x, c.y + 0.42f);
             var avatar = UiKit.Picture(w, "Avatar", o, pictureAt, new Vector2(1.75f, 1.75f), null, 1);
@@ -181,6 +183,10 @@ namespace _Kestrel
             popup.okText = ok;
             popup.noBtnQuestionX = apart;
             popup.noBtnNoticeX = 0;
+            // The keys start on No: buying takes a deliberate move to Yes.
+            var scope = root.GetComponent<FocusScope>()!;
+            scope.defaultFocus = no.GetComponent<Focusable>();
+            scope.rememberFocus = false;
             ctx.Popup = popup;
         }
 

@@ -74,6 +74,7 @@ namespace _Kestrel
             menu.statisticsBtn = statistics;
             menu.timeModeLevelText = reached;
             menu.notSavingText = notSaving;
+            home.GetComponent<FocusScope>()!.defaultFocus = classic.GetComponent<Focusable>();
             ctx.MainMenu = menu;
         }
 
@@ -121,6 +122,8 @@ namespace _Kestrel
             ui.winOnly = new[] { starL.gameObject, starR.gameObject, ribbon.gameObject };
             ui.winButtons = won;
             ui.loseButtons = lost;
+            // Every result starts from its default (set with the result), not from last time's choice.
+            over.GetComponent<FocusScope>()!.rememberFocus = false;
             ctx.GameOver = ui;
         }
 
@@ -134,15 +137,16 @@ namespace _Kestrel
             // Row one: back, level, coins, hint, shuffle.
             float rowY = 6.9f;
             var btn = new Vector2(0.9f, 0.9f);
-            var back = UiKit.Button(w, "BackButton", play, new Vector2(-3.57f, rowY), btn, Style.ButtonBlue, icon: UiKit.Ui("back"));
+            // The top bar's buttons have keys of their own (Esc, H, S); the arrows and Enter belong to the board.
+            var back = UiKit.Button(w, "BackButton", play, new Vector2(-3.57f, rowY), btn, Style.ButtonBlue, icon: UiKit.Ui("back"), focusable: false);
             var level = UiKit.Text(w, "LevelText", play, new Vector2(-2.9f, rowY), "LVL 1", Style.FontLarge, Style.TextLight, TextAlign.Left, shadow: true);
 
             var coinPill = UiKit.Panel(w, "CoinPill", play, new Vector2(0.85f, rowY), new Vector2(2.0f, 0.78f), new Color(0, 0, 0, 0.28f), 0.39f, shadow: false);
             var coinIcon = UiKit.Picture(w, "CoinIcon", coinPill.gameObject, new Vector2(0.13f, rowY), new Vector2(0.66f, 0.66f), UiKit.Ui("coin"), 2);
             var coins = UiKit.Text(w, "CoinText", coinPill.gameObject, new Vector2(0.57f, rowY), "0", Style.FontBody * 1.1f, Style.Gold, TextAlign.Left, 3);
 
-            var hint = UiKit.Button(w, "HintButton", play, new Vector2(2.45f, rowY), btn, Style.ButtonBlue, icon: UiKit.Ui("hint"));
-            var shuffle = UiKit.Button(w, "ShuffleButton", play, new Vector2(3.47f, rowY), btn, Style.ButtonBlue, icon: UiKit.Ui("shuffle"));
+            var hint = UiKit.Button(w, "HintButton", play, new Vector2(2.45f, rowY), btn, Style.ButtonBlue, icon: UiKit.Ui("hint"), focusable: false);
+            var shuffle = UiKit.Button(w, "ShuffleButton", play, new Vector2(3.47f, rowY), btn, Style.ButtonBlue, icon: UiKit.Ui("shuffle"), focusable: false);
             AdBadge(w, hint.gameObject, new Vector2(2.45f + 0.3f, rowY - 0.34f));
             AdBadge(w, shuffle.gameObject, new Vector2(3.47f + 0.3f, rowY - 0.34f));
 

@@ -50,6 +50,7 @@ namespace _Kestrel
             BuildScreens(ctx);
             BuildCollection(ctx);
             BuildPanels(ctx);
+            BuildKeyboard(ctx);
 
             var ui = world.CreateObject("UIManager").AddComponent<UIManager>();
             ui.playingUI = ctx.Playing;

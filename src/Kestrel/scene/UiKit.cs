@@ -12,12 +12,14 @@ namespace _Kestrel
             return o;
         }
 
-        /// <summary>A screen root on a layer with its container group (alpha, interactivity, hits).</summary>
+        /// <summary>A screen root on a layer with its container group (alpha, interactivity, hits) and its focus
+        /// scope: while it is the front-most screen the keys move between its buttons.</summary>
         public static (SceneObject root, CanvasGroup group) Screen(World w, string name, int layer)
         {
             var root = w.CreateObject(name);
             root.Layer = layer;
             var group = root.AddComponent<CanvasGroup>();
+            root.AddComponent<FocusScope>();
             return (root, group);
         }
 
@@ -70,9 +72,11 @@ namespace _Kestrel
             return img;
         }
 
-        /// <summary>A rounded button with a caption and/or an icon; pressed and disabled looks come from the image.</summary>
+        /// <summary>A rounded button with a caption and/or an icon; pressed and disabled looks come from the image.
+        /// It takes the keyboard focus unless <paramref name="focusable"/> is off (a button with a key of its own).</summary>
         public static Button Button(World w, string name, SceneObject parent, Vector2 pos, Vector2 size, Color color,
-            string? caption = null, Sprite? icon = null, float? fontSize = null, Color? textColor = null, int order = 0)
+            string? caption = null, Sprite? icon = null, float? fontSize = null, Color? textColor = null, int order = 0,
+            bool focusable = true)
         {
             var img = Panel(w, name, parent, pos, size, color, Math.Min(Style.CornerRadius * 1.4f, size.y / 2), true, order);
             var o = img.gameObject;
@@ -80,6 +84,7 @@ namespace _Kestrel
             hit.Size = size;
             hit.Order = order;
             var b = o.AddComponent<Button>();
+            if (focusable) o.AddComponent<Focusable>();
             float iconSize = Math.Min(size.y * 0.62f, size.x * 0.62f);
             if (icon != null && caption != null)
             {

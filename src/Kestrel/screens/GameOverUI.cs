@@ -93,6 +93,8 @@ namespace _Kestrel
             if (resultPicture != null) resultPicture.sprite = won ? winSprite : loseSprite;
             if (resultLine != null) resultLine.text = won ? "Every pair found!" : "The clock ran out.";
             foreach (var o in winOnly) o.SetActive(won);
+            // The keys start on the way on: Next after a win, Replay after a loss.
+            if (GetComponent<FocusScope>() is { } scope) scope.defaultFocus = (won ? nextBtn : replayBtn).GetComponent<Focusable>();
             ShowBest();
             if ((won ? winButtons : loseButtons) is ResultButtons at)
             {

@@ -6,7 +6,12 @@ namespace _Kestrel
     public partial class NodeController : IPointerUpHandler
     {
         /// <summary>The end of a press that began on this tile, wherever the finger is now.</summary>
-        public void OnPointerUp(PointerEventData e) => Tap();
+        public void OnPointerUp(PointerEventData e)
+        {
+            // The keys take up where the mouse left off.
+            if (BasicData.type != -1) Board?.Cursor?.MoveTo(BasicData.X, BasicData.Y);
+            Tap();
+        }
 
         internal void Tap()
         {
