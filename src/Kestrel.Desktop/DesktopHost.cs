@@ -318,10 +318,10 @@ public sealed class DesktopHost : IDisposable
         if (enter) Navigate(NavKey.Press);
         if (ctrl)
         {
-            if (IsKeyPressed(KeyboardKey.Z)) Key("Ctrl+Z", GameInput.Undo);
+            if (IsKeyPressed(KeyboardKey.Z)) Key("Ctrl+Z", c => GameInput.Undo(c));
             return;
         }
-        if (IsKeyPressed(KeyboardKey.U)) Key("U", GameInput.Undo);
+        if (IsKeyPressed(KeyboardKey.U)) Key("U", c => GameInput.Undo(c));
         if (IsKeyPressed(KeyboardKey.H)) Key("H", GameInput.Hint);
         if (IsKeyPressed(KeyboardKey.S)) Key("S", GameInput.Shuffle);
     }

@@ -102,8 +102,23 @@ public sealed class FocusNavigator
     readonly List<FocusScope> scopes = new();
     readonly List<Focusable> ordered = new();
     Focusable? current;
+    FocusScope? lastActive;
 
-    internal FocusNavigator(World world) { this.world = world; }
+    internal FocusNavigator(World world)
+    {
+        this.world = world;
+        // Every frame, in the background too: a scope that comes up starts from its remembered or default focus.
+        world.RealTimeTick += _ => Track();
+    }
+
+    void Track()
+    {
+        var scope = ActiveScope;
+        if (scope == lastActive) return;
+        lastActive = scope;
+        current = null;
+        if (scope != null && !scope.rememberFocus) scope.lastFocus = null;
+    }
 
     /// <summary>The keys have been used since the pointer last was: the focus (and a board cursor) shows.</summary>
     public bool KeysInUse { get; private set; }
@@ -163,6 +178,7 @@ public sealed class FocusNavigator
     {
         bool revealing = !KeysInUse;
         KeysInUse = true;
+        Track();
         var scope = ActiveScope;
         if (scope == null || !scope.TakesKeys) return false;
         if (scope.onKey != null && scope.onKey(key, revealing)) return true;
@@ -237,8 +253,8 @@ public sealed class FocusNavigator
         return ra.CenterX.CompareTo(rb.CenterX);
     }
 
-    /// <summary>The nearest control whose centre lies in the key's direction, preferring those in line: the
-    /// distance across the direction counts twice.</summary>
+    /// <summary>The nearest control whose centre lies in the key's direction (within about 60 degrees of it, so
+    /// Left never jumps up a row), preferring those in line: the distance across the direction counts twice.</summary>
     Focusable? Nearest(FocusScope scope, Focusable from, NavKey key)
     {
         var c = from.Rect;
@@ -258,8 +274,8 @@ public sealed class FocusNavigator
             var r = f.Rect;
             float dx = r.CenterX - c.CenterX, dy = r.CenterY - c.CenterY;
             float along = dx * dir.x + dy * dir.y;
-            if (along <= 0.01f) continue;
             float across = MathF.Abs(dx * dir.y - dy * dir.x);
+            if (along <= 0.01f || 2f * along < across) continue;
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = f; }
         }

@@ -103,10 +103,7 @@ namespace _Kestrel
             !ctx.World.IsPaused && ctx.GameManager.currentState == GameState.Playing && ctx.Playing.IsFullyShown;
 
         /// <summary>U or Ctrl+Z: the last removed pair back where it was, while a game is in play and its screen
-        /// is up.</summary>
-        public static void Undo(SceneContext ctx)
-        {
-            if (InPlay(ctx)) ctx.Board.RequestUndo();
-        }
+        /// is up. Returns whether a pair was (or, once it has gone, will be) put back.</summary>
+        public static bool Undo(SceneContext ctx) => InPlay(ctx) && ctx.Board.RequestUndo();
     }
 }

@@ -63,20 +63,20 @@ sealed class Monkey : IDisposable
 
     public sealed class Figures
     {
-        public long Actions, Frames, Games, Purchases, Credits;
+        public long Actions, Frames, Games, Purchases, Credits, Undos;
         public readonly Dictionary<string, long> Reached = new();
         public int Breaks;
 
         public void Add(Figures o)
         {
-            Actions += o.Actions; Frames += o.Frames; Games += o.Games; Purchases += o.Purchases; Credits += o.Credits;
+            Actions += o.Actions; Frames += o.Frames; Games += o.Games; Purchases += o.Purchases; Credits += o.Credits; Undos += o.Undos;
             Breaks += o.Breaks;
             foreach (var (k, v) in o.Reached) Reached[k] = Reached.GetValueOrDefault(k) + v;
         }
 
         public string Describe(int seeds) =>
             $"monkey: {seeds} seeds, {Actions} actions, {Frames} frames, {Games} games started, {Purchases} purchases, " +
-            $"{Credits} coin credits, {Breaks} invariant breaks\n  actions seen on each screen: " +
+            $"{Credits} coin credits, {Undos} undos, {Breaks} invariant breaks\n  actions seen on each screen: " +
             string.Join(", ", Screens.Select(s => $"{s} {Reached.GetValueOrDefault(s)}"));
     }
 
@@ -178,32 +178,35 @@ sealed class Monkey : IDisposable
         int roll = rng.Next(100);
         string what;
         if (World.IsPaused)
-            what = roll switch { < 30 => TapButton(), < 60 => TapAnywhere(), < 65 => PressEsc(), < 70 => LoseFocus(), _ => Wait() };
+            what = roll switch { < 25 => TapButton(), < 50 => TapAnywhere(), < 55 => PressEsc(), < 60 => LoseFocus(), < 72 => PressKey(), _ => Wait() };
         else if (State == GameState.Playing)
             what = roll switch
             {
-                < 40 => TapPair(),
-                < 55 => TapTile(),
+                < 36 => TapPair(),
+                < 49 => TapTile(),
                 // Games are mostly played on, not left: the ways home are taken now and then only.
-                < 65 => TapButton(avoid: ctx.GameManager.IsGamePaused ? ctx.Pause.homeBtn : ctx.Playing.backBtn),
-                < 72 => TapAnywhere(),
-                < 76 => DoubleTap(),
-                < 79 => Drag(),
-                < 81 => PressEsc(),
-                < 84 => LoseFocus(),
-                < 89 => LongFrame(),
+                < 57 => TapButton(avoid: ctx.GameManager.IsGamePaused ? ctx.Pause.homeBtn : ctx.Playing.backBtn),
+                < 63 => TapAnywhere(),
+                < 66 => DoubleTap(),
+                < 69 => Drag(),
+                < 71 => PressEsc(),
+                < 74 => LoseFocus(),
+                < 78 => LongFrame(),
+                < 84 => PressUndo(),
+                < 92 => PressKey(),
                 _ => Wait(),
             };
         else
             what = roll switch
             {
-                < 40 => TapButton(),
-                < 55 => TapAnywhere(),
-                < 63 => DoubleTap(),
-                < 73 => Drag(),
-                < 81 => PressEsc(),
-                < 85 => LoseFocus(),
-                < 90 => LongFrame(),
+                < 35 => TapButton(),
+                < 48 => TapAnywhere(),
+                < 55 => DoubleTap(),
+                < 64 => Drag(),
+                < 71 => PressEsc(),
+                < 75 => LoseFocus(),
+                < 79 => LongFrame(),
+                < 92 => PressKey(),
                 _ => Wait(),
             };
         // Most actions are followed by a few frames; some by none, so that inputs land on the same frame.
@@ -305,6 +308,32 @@ sealed class Monkey : IDisposable
         }
         input.PointerUp(to);
         return $"drag ({from.x:0},{from.y:0}) -> ({to.x:0},{to.y:0})";
+    }
+
+    /// <summary>A key of the keyboard's play: the arrows, Tab and Shift+Tab, Enter (often, so that menus are
+    /// pressed through), H, S and U.</summary>
+    string PressKey()
+    {
+        int k = rng.Next(12);
+        switch (k)
+        {
+            case < 4: GameInput.Navigate(ctx, NavKey.Up + k); return "key " + (NavKey.Up + k);
+            case 4: GameInput.Navigate(ctx, NavKey.Next); return "key Tab";
+            case 5: GameInput.Navigate(ctx, NavKey.Previous); return "key Shift+Tab";
+            case < 9: GameInput.Navigate(ctx, NavKey.Press); return "key Enter";
+            case 9: GameInput.Hint(ctx); return "key H";
+            case 10: GameInput.Shuffle(ctx); return "key S";
+            default: return PressUndo();
+        }
+    }
+
+    /// <summary>U or Ctrl+Z (the same call), sometimes twice in a row, sometimes while a pair is still leaving.</summary>
+    string PressUndo()
+    {
+        int times = rng.Next(3) == 0 ? 2 : 1;
+        for (int t = 0; t < times; t++)
+            if (GameInput.Undo(ctx)) Stats.Undos++;
+        return times == 1 ? "key U" : "key U twice";
     }
 
     string PressEsc()
@@ -434,6 +463,14 @@ sealed class Monkey : IDisposable
         }
         if (settled && World.GameTime - quietSince >= SettleTime && takers.Count != 1)
             Break(i, $"{takers.Count} screens take input in {State} although nothing has happened for a while: {ShownScreens()}");
+        // The keyboard's focus is only ever on the screen that takes input (or an open ad), and the board's cursor
+        // only shows in a game whose screen is up.
+        var focus = World.Focus.Current;
+        var focusScreen = focus?.gameObject.GetComponentInParent<OverlayUI>();
+        if (focus != null && (World.IsPaused ? focus.gameObject.Layer < InputRouter.SystemLayer : focusScreen == null || !focusScreen.IsFullyShown))
+            Break(i, $"the keys' focus is on {focus.gameObject.Name}, which takes no input: {ShownScreens()}");
+        if (ctx.Board.Cursor is { IsShown: true } && (State != GameState.Playing || !ctx.Playing.IsFullyShown || World.IsPaused))
+            Break(i, $"the board's cursor shows in {State}: {ShownScreens()}");
         var square = ctx.GameWorld.blackSquare;
         if (State == GameState.Prepare && square.ActiveInHierarchy && square.LocalScale.x > 0)
             Break(i, "the board's cover square is up behind the home screen");

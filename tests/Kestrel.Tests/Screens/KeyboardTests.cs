@@ -1,0 +1,220 @@
+using _Kestrel;
+using Kestrel.Platform;
+using Xunit;
+
+namespace Kestrel.Tests.Screens;
+
+/// <summary>The keys in a game: the board's cursor, H and S; and the gallery's pages by key, wheel and dot.</summary>
+public class KeyboardTests
+{
+    static void Nav(SceneRig rig, params NavKey[] keys)
+    {
+        foreach (var k in keys) GameInput.Navigate(rig.Ctx, k);
+    }
+
+    static SceneRig InAGame(bool ads = false)
+    {
+        var rig = new SceneRig(ads: ads, content: SceneRig.WithLevels(new LevelRule
+        {
+            LevelRange = new Vector2Int(1, 1), boardSize = new Vector3(4, 6, 1.2f), TimeRange = new Vector2Int(600, 600),
+        }));
+        rig.Press(rig.Ctx.MainMenu.timeModeBtn);
+        rig.StepUntil(() => rig.Ctx.Playing.IsFullyShown && rig.Ctx.Board.NodeMap.All(Kestrel.Tests.Board.BoardFixture.ShowsItsAnimal));
+        return rig;
+    }
+
+    [Fact]
+    public void TheCursorGoesOverEveryCellEmptyOnesIncludedAndStopsAtTheEdges()
+    {
+        using var rig = InAGame();
+        var cursor = rig.Ctx.Board.Cursor!;
+        Nav(rig, NavKey.Down);                       // shows it, on the top-left cell
+        Assert.Equal(new Vector2Int(1, 6), cursor.Cell);
+        Nav(rig, NavKey.Left, NavKey.Up);
+        Assert.Equal(new Vector2Int(1, 6), cursor.Cell);
+
+        // Empty a cell on the top row: the cursor still stops on it on its way across.
+        var board = rig.Ctx.Board;
+        board.NodeMap[2 * 8 + 6].HideDown();
+        var visited = new List<Vector2Int>();
+        for (int i = 0; i < 5; i++) { Nav(rig, NavKey.Right); visited.Add(cursor.Cell); }
+        Assert.Equal(new[] { new Vector2Int(2, 6), new Vector2Int(3, 6), new Vector2Int(4, 6), new Vector2Int(4, 6), new Vector2Int(4, 6) }, visited);
+        for (int i = 0; i < 8; i++) Nav(rig, NavKey.Down);
+        Assert.Equal(new Vector2Int(4, 1), cursor.Cell);
+    }
+
+    [Fact]
+    public void EnterPicksTheTileUnderTheCursorAsAClickWouldAndAClickMovesTheCursor()
+    {
+        using var rig = InAGame();
+        var board = rig.Ctx.Board;
+        var cursor = board.Cursor!;
+        var pair = board.GetMatchedPairIndex();
+        var a = board.NodeMap[pair.x];
+        var b = board.NodeMap[pair.y];
+        Nav(rig, NavKey.Press);                      // only shows the cursor
+        Assert.Null(board.SelectedNode);
+
+        // A click picks the first tile and brings the cursor to it; the mouse hides it again.
+        rig.World.Input.TapWorld(a.Position2D);
+        Assert.Same(a, board.SelectedNode);
+        Assert.Equal(new Vector2Int(a.BasicData.X, a.BasicData.Y), cursor.Cell);
+        Assert.False(cursor.IsShown);
+
+        Nav(rig, NavKey.Press);                      // shows it again where the click was, and does no more
+        Assert.True(cursor.IsShown);
+        Assert.Same(a, board.SelectedNode);
+        cursor.MoveTo(b.BasicData.X, b.BasicData.Y);
+        Nav(rig, NavKey.Press);
+        Assert.True(a.isPendingRemoval && b.isPendingRemoval);
+        rig.StepUntil(() => !b.isPendingRemoval, 200);
+
+        // On the emptied cell Enter does nothing at all.
+        int sounds = rig.Tw.Audio.Events.Count;
+        Nav(rig, NavKey.Press);
+        Assert.Null(board.SelectedNode);
+        Assert.Equal(sounds, rig.Tw.Audio.Events.Count);
+    }
+
+    [Fact]
+    public void TheCursorShowsOnlyWhileTheGameHoldsTheKeys()
+    {
+        using var rig = InAGame();
+        var cursor = rig.Ctx.Board.Cursor!;
+        Assert.False(cursor.IsShown);
+        Nav(rig, NavKey.Up);
+        Assert.True(cursor.IsShown);
+        rig.Ctx.GameManager.FinishGame();
+        Assert.False(cursor.IsShown);
+        rig.StepUntil(() => rig.Ctx.GameOver.IsFullyShown);
+        Assert.Same(rig.Ctx.GameOver.replayBtn.gameObject, rig.World.Focus.Shown?.gameObject);
+    }
+
+    [Fact]
+    public void HAndSAskThroughTheirAdsAndLocksExactlyAsTheButtonsDo()
+    {
+        using var rig = InAGame(ads: true);
+        var ui = rig.Ctx.Playing;
+        var board = rig.Ctx.Board;
+        void Collect()
+        {
+            rig.StepUntil(() => rig.Ads.Overlay is { CountdownDone: true }, 2_000);
+            Nav(rig, NavKey.Press, NavKey.Press);    // the first Enter shows the focus on Collect
+            rig.StepUntil(() => !rig.World.IsPaused, 100);
+            rig.Seconds(0.3f);
+        }
+        rig.StepUntil(() => rig.Ctx.Ads.CurrentRewarded?.IsLoaded() == true);
+
+        GameInput.Hint(rig.Ctx);
+        Assert.True(rig.World.IsPaused);
+        Assert.False(ui.hintBtn.interactable || ui.shuffleBtn.interactable);
+        Collect();
+        Assert.Equal(2, board.NodeMap.Count(n => n.IsTwinkling));
+
+        // Locked as the buttons are: S does nothing until the lock has run out.
+        GameInput.Shuffle(rig.Ctx);
+        Assert.False(rig.World.IsPaused);
+        rig.StepUntil(() => ui.shuffleBtn.interactable && rig.Ctx.Ads.CurrentRewarded?.IsLoaded() == true);
+        string before = string.Join(",", board.NodeMap.Select(n => n.BasicData.type));
+        GameInput.Shuffle(rig.Ctx);
+        Assert.True(rig.World.IsPaused);
+        Collect();
+        Assert.NotEqual(before, string.Join(",", board.NodeMap.Select(n => n.BasicData.type)));
+
+        // Outside a game neither key asks for anything.
+        rig.Ctx.GameManager.FinishGame();
+        rig.StepUntil(() => !rig.World.IsPaused && ui.hintBtn.interactable && rig.Ctx.Ads.CurrentRewarded?.IsLoaded() == true, 3_000);
+        GameInput.Hint(rig.Ctx);
+        Assert.False(rig.World.IsPaused);
+    }
+}
+
+public class GalleryPagingTests
+{
+    sealed class Open : IDisposable
+    {
+        public readonly SceneRig Rig = new();
+        public GalleryUI Gallery => Rig.Ctx.Gallery;
+        public PageSwiper Swiper => Gallery.galleryGroup;
+
+        public Open()
+        {
+            Rig.Press(Rig.Ctx.MainMenu.galleryBtn);
+            Rig.StepUntil(() => Gallery.IsFullyShown);
+        }
+
+        public Focusable Slot(int page, int slot) => Gallery.pageList[page - 1].cardList[slot].GetComponent<Focusable>()!;
+        public void Key(NavKey k) { GameInput.Navigate(Rig.Ctx, k); Rig.Step(); }
+        public void Wheel(float dy, float dx = 0) => Rig.World.Input.Scroll(new Vector2(540, 1000), new Vector2(dx, dy));
+        public void Dispose() => Rig.Dispose();
+    }
+
+    [Fact]
+    public void LeftAndRightTurnThePagesAndTheFocusKeepsItsPlaceOnTheCard()
+    {
+        using var g = new Open();
+        Assert.Equal(6, g.Gallery.PageCount);   // 52 animals; the last page has 7
+        g.Key(NavKey.Right);                     // turns the page even as it shows the focus
+        Assert.Equal(2, g.Swiper.CurrentPage);
+        Assert.Same(g.Slot(2, 0), g.Rig.World.Focus.Shown);
+        g.Key(NavKey.Left);
+        g.Rig.World.Focus.Focus(g.Slot(1, 8));
+
+        var seen = new List<(int page, Focusable? focus)>();
+        for (int i = 0; i < 6; i++) { g.Key(NavKey.Right); seen.Add((g.Swiper.CurrentPage, g.Rig.World.Focus.Shown)); }
+        Assert.Equal(new (int, Focusable?)[]
+        {
+            (2, g.Slot(2, 8)), (3, g.Slot(3, 8)), (4, g.Slot(4, 8)), (5, g.Slot(5, 8)), (6, g.Slot(6, 6)), (6, g.Slot(6, 6)),
+        }, seen);
+        g.Rig.Seconds(0.6f);
+        Assert.Equal(-5 * 1080f / 128f, g.Gallery.pageContainer.Position.x, 3);
+
+        // Up and Down stay on the page shown; Tab goes round the back button and that page's cards.
+        g.Key(NavKey.Up);
+        Assert.Same(g.Slot(6, 3), g.Rig.World.Focus.Shown);
+        var stops = new HashSet<Focusable?>();
+        for (int i = 0; i < 10; i++) { g.Key(NavKey.Next); stops.Add(g.Rig.World.Focus.Shown!); }
+        Assert.Equal(8, stops.Count);
+        Assert.Contains(g.Gallery.backBtn.GetComponent<Focusable>(), stops);
+    }
+
+    [Theory]
+    // wheel turns (notches, down negative), page after
+    [InlineData(new[] { -1f }, 2)]
+    [InlineData(new[] { -1f, -1f, -1f }, 4)]
+    [InlineData(new[] { 1f }, 1)]
+    [InlineData(new[] { -0.5f, -0.5f }, 2)]
+    [InlineData(new[] { -0.6f, 0.5f, -0.6f }, 1)]
+    [InlineData(new[] { -1f, -1f, 1f }, 2)]
+    public void TheWheelTurnsAPagePerNotch(float[] turns, int page)
+    {
+        using var g = new Open();
+        foreach (var t in turns) g.Wheel(t);
+        Assert.Equal(page, g.Swiper.CurrentPage);
+    }
+
+    [Fact]
+    public void TheWheelSidewaysTurnsToo_AndNotUnderThePopup()
+    {
+        using var g = new Open();
+        g.Wheel(0, 1);
+        Assert.Equal(2, g.Swiper.CurrentPage);
+        g.Rig.Ctx.Popup.ShowPopup("Do you want to buy this card.", null, null);
+        g.Wheel(-1);
+        g.Wheel(0, 1);
+        Assert.Equal(2, g.Swiper.CurrentPage);
+    }
+
+    [Fact]
+    public void AClickOnAPageDotTurnsToItsPage()
+    {
+        using var g = new Open();
+        var dots = g.Gallery.pageIndicator!.Children;
+        g.Rig.Tap(dots[3].GetComponent<Button>()!);
+        Assert.Equal(4, g.Swiper.CurrentPage);
+        g.Rig.Seconds(0.6f);
+        Assert.Equal(-3 * 1080f / 128f, g.Gallery.pageContainer.Position.x, 3);
+        g.Rig.Tap(dots[0].GetComponent<Button>()!);
+        Assert.Equal(1, g.Swiper.CurrentPage);
+    }
+}
