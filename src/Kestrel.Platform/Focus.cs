@@ -288,7 +288,7 @@ public sealed class FocusNavigator
 public sealed class FocusRing : Drawable
 {
     public Color color = Color.white;
-    /// <summary>A dark edge outside the ring, so it reads on light and dark ground alike.</summary>
+    /// <summary>A dark edge each side of the ring, so it reads on light and dark ground alike.</summary>
     public Color edgeColor = new(0, 0, 0, 0.45f);
     public float thickness = 0.07f;
     /// <summary>How far the ring stands off the control's edge.</summary>
@@ -312,7 +312,7 @@ public sealed class FocusRing : Drawable
         var r = around with { Width = around.Width + 2 * padding, Height = around.Height + 2 * padding };
         float rad = radius + padding;
         var edge = r with { Width = r.Width + 2 * thickness, Height = r.Height + 2 * thickness };
-        ctx.RoundedRectOutline(edge, rad + thickness, thickness * 2f, edgeColor.WithAlpha(edgeColor.a * a));
+        ctx.RoundedRectOutline(edge, rad + thickness, thickness * 3f, edgeColor.WithAlpha(edgeColor.a * a));
         ctx.RoundedRectOutline(r, rad, thickness, color.WithAlpha(color.a * a));
     }
 }

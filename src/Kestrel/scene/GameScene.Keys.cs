@@ -16,8 +16,8 @@ namespace _Kestrel
             var ringObj = w.CreateObject("FocusRing");
             ringObj.Layer = LayerFocusRing;
             var ring = ringObj.AddComponent<FocusRing>();
-            ring.color = Style.TextLight;
-            ring.edgeColor = new Color(0.05f, 0.08f, 0.12f, 0.75f);
+            ring.color = Style.Gold;
+            ring.edgeColor = new Color(0.05f, 0.08f, 0.12f, 0.85f);
             ring.thickness = 9 * Style.Px;
             ring.padding = 10 * Style.Px;
 

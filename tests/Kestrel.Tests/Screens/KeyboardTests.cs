@@ -218,3 +218,58 @@ public class GalleryPagingTests
         Assert.Equal(1, g.Swiper.CurrentPage);
     }
 }
+
+/// <summary>The ring and the cursor are drawn every frame: they must cost no allocation.</summary>
+public class KeyboardDrawingTests
+{
+    sealed class CountingDraw : IDrawContext
+    {
+        public int Outlines;
+        public void Sprite(Sprite sprite, Rect rect, Color tint, float fill = 1, bool vertical = false) { }
+        public void RoundedRect(Rect rect, float radius, Color color, float fill = 1) { }
+        public void RoundedRectOutline(Rect rect, float radius, float thickness, Color color) => Outlines++;
+        public void Circle(Vector2 center, float radius, Color color) { }
+        public void Text(string text, Vector2 anchor, float size, Color color, TextAlign align) { }
+        public float MeasureText(string text, float size) => 0;
+    }
+
+    static long DrawAllocations(SceneRig rig, Drawable d, CountingDraw ctx)
+    {
+        d.Draw(ctx, 1f);   // warm
+        long total = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            d.Draw(ctx, 1f);
+            total += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        return total;
+    }
+
+    [Fact]
+    public void TheCursorInAGameAndTheRingInTheGalleryDrawWithoutAllocating()
+    {
+        using var rig = new SceneRig();
+        var ring = rig.World.FindComponent<FocusRing>()!;
+        var cursor = rig.Ctx.Board.Cursor!;
+        rig.Press(rig.Ctx.MainMenu.classicBtn);
+        rig.StepUntil(() => rig.Ctx.Playing.IsFullyShown);
+        rig.Seconds(1.5f);
+        GameInput.Navigate(rig.Ctx, NavKey.Right);
+        var draw = new CountingDraw();
+        Assert.Equal(0, DrawAllocations(rig, cursor, draw));
+        Assert.True(draw.Outlines >= 60);
+
+        GameInput.Back(rig.Ctx);
+        rig.StepUntil(() => rig.Ctx.MainMenu.IsFullyShown);
+        rig.Press(rig.Ctx.MainMenu.galleryBtn);
+        rig.StepUntil(() => rig.Ctx.Gallery.IsFullyShown);
+        GameInput.Navigate(rig.Ctx, NavKey.Down);
+        GameInput.Navigate(rig.Ctx, NavKey.Down);
+        rig.Seconds(1f);
+        draw.Outlines = 0;
+        Assert.Equal(0, DrawAllocations(rig, ring, draw));
+        Assert.True(draw.Outlines >= 60);
+    }
+}
