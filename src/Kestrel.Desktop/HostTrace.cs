@@ -58,8 +58,10 @@ public sealed class HostTrace
     {
         var focus = world.Focus.Shown;
         var cursor = world.FindComponent<BoardCursor>();
+        var pick = GameManager.Instance?.Board?.SelectedNode;
         string at = focus != null ? $"focus on {focus.gameObject.Name}"
-            : cursor is { IsShown: true } ? $"cursor at {cursor.Cell.x},{cursor.Cell.y}"
+            : cursor is { IsShown: true } ? $"cursor at {cursor.Cell.x},{cursor.Cell.y}" +
+                (pick != null && pick.BasicData.X == cursor.Cell.x && pick.BasicData.Y == cursor.Cell.y ? ", its tile picked" : "")
             : "no focus shown";
         Write($"key {key}{(took ? "" : " (nothing took it)")}, {at}");
     }
