@@ -20,6 +20,9 @@ public sealed class Focusable : Component
     public int order;
     /// <summary>What Enter does; unset, it clicks the button on the same object.</summary>
     public Action? onPress;
+    /// <summary>Takes keys while it has the focus, after its scope's handler and before the focus moves (a slider
+    /// takes Left and Right, say).</summary>
+    public FocusKeyHandler? onKey;
     /// <summary>Size of the ring in world units at scale 1; unset, the hit area's.</summary>
     public Vector2? size;
     /// <summary>Corner radius of the ring; unset, the image's on the same object.</summary>
@@ -184,6 +187,7 @@ public sealed class FocusNavigator
         if (scope.onKey != null && scope.onKey(key, revealing)) return true;
         var from = FocusIn(scope);
         if (from == null) return false;
+        if (!revealing && from.onKey != null && from.onKey(key, false)) return true;
         if (revealing)
         {
             Focus(from);

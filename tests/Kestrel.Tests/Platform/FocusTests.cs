@@ -106,6 +106,27 @@ public class FocusTests
     }
 
     [Fact]
+    public void AControlCanTakeKeysOfItsOwnWhileItHasTheFocus()
+    {
+        using var r = Menu(out var root);
+        int value = 0;
+        root.Children.First(c => c.Name == "a").GetComponent<Focusable>()!.onKey = (k, _) =>
+        {
+            if (k is not (NavKey.Left or NavKey.Right)) return false;
+            value += k == NavKey.Right ? 1 : -1;
+            return true;
+        };
+        r.Key(NavKey.Next);
+        Assert.Equal("a", r.Key(NavKey.Next));
+        Assert.Equal("a", r.Key(NavKey.Right));
+        Assert.Equal("a", r.Key(NavKey.Right));
+        Assert.Equal(2, value);
+        Assert.Equal("c", r.Key(NavKey.Down));
+        Assert.Equal("d", r.Key(NavKey.Right));
+        Assert.Equal(2, value);
+    }
+
+    [Fact]
     public void AControlThatCannotBeClickedIsNoStopAndTheFocusMovesOffIt()
     {
         using var r = Menu(out var root);
