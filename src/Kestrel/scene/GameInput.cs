@@ -98,9 +98,10 @@ namespace _Kestrel
             if (InPlay(ctx)) ctx.Playing.shuffleBtn.Click();
         }
 
-        /// <summary>A game in play with its screen up and holding the keys (no ad, nothing over it).</summary>
+        /// <summary>A game in play with its screen up and holding the keys: no ad, and nothing over it.</summary>
         static bool InPlay(SceneContext ctx) =>
-            !ctx.World.IsPaused && ctx.GameManager.currentState == GameState.Playing && ctx.Playing.IsFullyShown;
+            !ctx.World.IsPaused && ctx.GameManager.currentState == GameState.Playing && ctx.Playing.IsFullyShown &&
+            ctx.World.Focus.ActiveScope is { } scope && scope.gameObject == ctx.Playing.gameObject;
 
         /// <summary>U or Ctrl+Z: the last removed pair back where it was, while a game is in play and its screen
         /// is up. Returns whether a pair was (or, once it has gone, will be) put back.</summary>
