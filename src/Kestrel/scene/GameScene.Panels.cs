@@ -69,8 +69,9 @@ namespace _Kestrel
             value = UiKit.Text(w, "Value", row, new Vector2(RowLabelX, y - 0.27f), "", Style.FontSmall, Style.InkSoft, TextAlign.Left);
 
             var size = new Vector2(0.8f, 0.8f);
-            var minus = UiKit.Button(w, "Quieter", row, new Vector2(-0.72f, y), size, Style.ButtonBlue, "–", order: 1);
-            var plus = UiKit.Button(w, "Louder", row, new Vector2(3.17f, y), size, Style.ButtonBlue, "+", order: 1);
+            // For the keys the row is one stop: Left and Right move the volume (minus and plus are the mouse's).
+            var minus = UiKit.Button(w, "Quieter", row, new Vector2(-0.72f, y), size, Style.ButtonBlue, "–", order: 1, focusable: false);
+            var plus = UiKit.Button(w, "Louder", row, new Vector2(3.17f, y), size, Style.ButtonBlue, "+", order: 1, focusable: false);
             var slider = row.AddComponent<StepSlider>();
             slider.minusBtn = minus;
             slider.plusBtn = plus;
@@ -92,7 +93,23 @@ namespace _Kestrel
                 seg.gameObject.AddComponent<Button>();
                 slider.segments.Add(seg);
             }
+            var stop = RowStop(row);
+            stop.onKey = (key, _) =>
+            {
+                if (key is not (NavKey.Left or NavKey.Right)) return false;
+                slider.Adjust(key == NavKey.Right ? 1 : -1);
+                return true;
+            };
             return slider;
+        }
+
+        /// <summary>A whole settings row as one stop for the keys, the ring round the row.</summary>
+        static Focusable RowStop(SceneObject row)
+        {
+            var stop = row.AddComponent<Focusable>();
+            stop.size = new Vector2(PanelWidth - 0.5f, 1.1f);
+            stop.cornerRadius = 0.3f;
+            return stop;
         }
 
         static ToggleSwitch SwitchRow(World w, SceneObject card, string name, string? note, float y)
@@ -126,6 +143,8 @@ namespace _Kestrel
             sw.knobOnX = cx + travel;
             sw.textOffX = cx + 0.3f;
             sw.textOnX = cx - 0.3f;
+            // Enter flips the switch, as a click on it does.
+            RowStop(row).onPress = sw.Toggle;
             return sw;
         }
 

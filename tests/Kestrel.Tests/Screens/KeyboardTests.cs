@@ -273,3 +273,45 @@ public class KeyboardDrawingTests
         Assert.True(draw.Outlines >= 60);
     }
 }
+
+/// <summary>The home cards by keys: a row of the settings card is one stop, Left and Right move a volume and
+/// Enter flips a switch; Esc or Close by Enter goes back to the button that opened the card.</summary>
+public class HomeCardKeysTests
+{
+    [Fact]
+    public void TheSettingsCardIsWorkedByKeysAndTheFocusComesBackToItsButton()
+    {
+        using var rig = new SceneRig();
+        var ctx = rig.Ctx;
+        var focus = rig.World.Focus;
+        void Key(NavKey k) { GameInput.Navigate(ctx, k); rig.Step(2); }
+        rig.StepUntil(() => ctx.MainMenu.IsFullyShown);
+        Key(NavKey.Down);
+        while (focus.Current?.gameObject != ctx.MainMenu.settingsBtn!.gameObject) Key(NavKey.Down);
+        Key(NavKey.Press);
+        rig.StepUntil(() => ctx.SettingsPanel.IsFullyShown);
+        Assert.Equal("MusicRow", focus.Shown?.gameObject.Name);
+
+        var settings = ctx.Settings;
+        int music = settings.Volume(AudioChannel.Music);
+        Key(NavKey.Left);
+        Key(NavKey.Left);
+        Assert.Equal(music - 2 * SettingsManager.VolumeStep, settings.Volume(AudioChannel.Music));
+        Key(NavKey.Right);
+        Assert.Equal(music - SettingsManager.VolumeStep, settings.Volume(AudioChannel.Music));
+
+        Key(NavKey.Down);
+        Key(NavKey.Down);
+        Assert.Equal("MuteRow", focus.Shown?.gameObject.Name);
+        bool muted = settings.IsMuted;
+        Key(NavKey.Press);
+        Assert.Equal(!muted, settings.IsMuted);
+
+        // Down to the bottom reaches Close; Enter there closes the card.
+        for (int i = 0; i < 6; i++) Key(NavKey.Down);
+        Assert.Same(ctx.SettingsPanel.closeBtn.gameObject, focus.Shown?.gameObject);
+        Key(NavKey.Press);
+        rig.StepUntil(() => !ctx.SettingsPanel.IsShowing && focus.Current != null);
+        Assert.Same(ctx.MainMenu.settingsBtn!.gameObject, focus.Shown?.gameObject);
+    }
+}
