@@ -291,14 +291,21 @@ namespace _Kestrel
             StartCoroutine(CR_PopIn(++emergeCount));
         }
 
+        /// <summary>The animal grows in; with reduced motion it fades in at its own size instead.</summary>
         IEnumerator CR_PopIn(int emergence)
         {
-            var grow = new Tween(PopInSeconds);
+            bool calm = Motion.Reduced;
+            var c = animalImage.color;
+            if (calm) SetPictureScale(PictureRestScale);
+            var grow = new Tween(calm ? Motion.FadeSeconds : PopInSeconds);
             while (grow.Running && emergence == emergeCount)
             {
-                SetPictureScale(Mathf.Lerp(0f, PictureRestScale, grow.Advance()));
+                float t = grow.Advance();
+                if (calm) animalImage.color = c.WithAlpha(t);
+                else SetPictureScale(Mathf.Lerp(0f, PictureRestScale, t));
                 yield return null;
             }
+            if (calm) animalImage.color = c.WithAlpha(1f);
         }
     }
 }
