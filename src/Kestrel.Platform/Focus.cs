@@ -297,9 +297,6 @@ public sealed class FocusRing : Drawable
     public float thickness = 0.07f;
     /// <summary>How far the ring stands off the control's edge.</summary>
     public float padding = 0.08f;
-    /// <summary>Alpha of the ring dips by this much and back every <see cref="pulseSeconds"/> of real time.</summary>
-    public float pulse = 0.3f;
-    public float pulseSeconds = 1.2f;
 
     public override void Draw(IDrawContext ctx, float alpha)
     {
@@ -308,11 +305,10 @@ public sealed class FocusRing : Drawable
         Draw(ctx, f.Rect, f.RingRadius, alpha);
     }
 
-    /// <summary>The ring round any rectangle (a board cursor draws it round a cell).</summary>
-    public void Draw(IDrawContext ctx, Rect around, float radius, float alpha)
+    /// <summary>The ring round a rectangle. It holds still: a screen at rest with the ring on it draws nothing
+    /// new, so the host can rest too.</summary>
+    void Draw(IDrawContext ctx, Rect around, float radius, float a)
     {
-        float phase = pulseSeconds > 0 ? (float)(World.RealTime % pulseSeconds / pulseSeconds) : 0f;
-        float a = alpha * (1f - pulse * 0.5f * (1f - MathF.Cos(phase * 2f * MathF.PI)));
         var r = around with { Width = around.Width + 2 * padding, Height = around.Height + 2 * padding };
         float rad = radius + padding;
         var edge = r with { Width = r.Width + 2 * thickness, Height = r.Height + 2 * thickness };
