@@ -25,12 +25,13 @@ namespace _Kestrel
         /// <summary>Pairs that an undo can put back.</summary>
         public int UndoCount => removed.Count;
 
-        /// <summary>Undo the last removed pair (U, Ctrl+Z). Only while the game is in play. A pair still travelling
+        /// <summary>Undo the last removed pair (U, Ctrl+Z). Only while the game is in play and not paused. A pair still travelling
         /// or fading is not back on the board yet: the undo waits for it to go and then takes it back, so a quick
         /// press right after a match still undoes that match. Returns whether anything was or will be undone.</summary>
         public bool RequestUndo()
         {
-            if (!InPlay || !gameObject.ActiveInHierarchy || removed.Count == 0) return false;
+            // Not on a paused game: its board is hidden.
+            if (!InPlay || GameManager.Instance!.IsGamePaused || !gameObject.ActiveInHierarchy || removed.Count == 0) return false;
             if (AnyPairLeaving())
             {
                 undosWaiting = Math.Min(undosWaiting + 1, removed.Count);

@@ -259,6 +259,10 @@ namespace _Kestrel
             menu.homeBtn = home;
             menu.levelText = level;
             menu.boardGroup = ctx.Board.GetComponent<CanvasGroup>();
+            // The keys start on going on.
+            var scope = root.GetComponent<FocusScope>()!;
+            scope.defaultFocus = resume.GetComponent<Focusable>();
+            scope.rememberFocus = false;
             ctx.Pause = menu;
         }
 

@@ -20,7 +20,13 @@ namespace _Kestrel
         public string Text => label.text;
         public float Alpha => group.alpha;
 
-        protected override void Awake() => group.alpha = 0f;
+        protected override void Awake()
+        {
+            group.alpha = 0f;
+            // A sign takes no input: it neither blocks taps nor holds the keys from the screen beneath.
+            group.blocksRaycasts = false;
+            group.interactable = false;
+        }
 
         protected override void OnEnable() => World.RealTimeTick += Tick;
 

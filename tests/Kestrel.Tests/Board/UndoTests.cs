@@ -159,15 +159,17 @@ public class UndoTests
     }
 
     [Theory]
-    [InlineData(GameState.Prepare)]
-    [InlineData(GameState.Win)]
-    [InlineData(GameState.GameOver)]
-    public void OutsidePlayAnUndoDoesNothing(GameState state)
+    [InlineData(GameState.Prepare, false)]
+    [InlineData(GameState.Win, false)]
+    [InlineData(GameState.GameOver, false)]
+    [InlineData(GameState.Playing, true)]   // paused
+    public void OutsidePlayAnUndoDoesNothing(GameState state, bool paused)
     {
         using var f = BoardFixture.Create("AABB");
         Match(f, (1, 1), (2, 1));
         UntilGone(f);
         f.Game.currentState = state;
+        if (paused) f.Game.PauseGame();
         Assert.False(f.Board.RequestUndo());
         Assert.Equal("..BB", f.Picture());
         Assert.Equal(1, f.Board.UndoCount);

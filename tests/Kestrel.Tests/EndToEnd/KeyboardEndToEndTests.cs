@@ -136,7 +136,8 @@ public class KeyboardEndToEndTests
         rig.StepUntil(() => ctx.Gallery.IsFullyShown);
         var card = ctx.Gallery.pageList.SelectMany(pg => pg.cardList).First(c => c.myData is { hasPurchased: false });
         int page = ctx.Gallery.pageList.FindIndex(pg => pg.cardList.Contains(card)) + 1;
-        while (ctx.Gallery.galleryGroup.CurrentPage < page) p.Nav(NavKey.Right);
+        for (int i = 0; i < 10 && ctx.Gallery.galleryGroup.CurrentPage < page; i++) p.Nav(NavKey.Right);
+        Assert.Equal(page, ctx.Gallery.galleryGroup.CurrentPage);
         rig.Seconds(0.6f);
         p.FocusOn(card.cardBtn);
         int coins = CoinManager.Instance!.CoinAmount;

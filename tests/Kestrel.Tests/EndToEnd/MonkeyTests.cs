@@ -311,12 +311,13 @@ sealed class Monkey : IDisposable
     }
 
     /// <summary>A key of the keyboard's play: the arrows, Tab and Shift+Tab, Enter (often, so that menus are
-    /// pressed through), H, S and U.</summary>
+    /// pressed through), H, S, U and P (pause, which undo must respect).</summary>
     string PressKey()
     {
-        int k = rng.Next(12);
+        int k = rng.Next(13);
         switch (k)
         {
+            case 12: GameInput.TogglePause(ctx); return "key P";
             case < 4: GameInput.Navigate(ctx, NavKey.Up + k); return "key " + (NavKey.Up + k);
             case 4: GameInput.Navigate(ctx, NavKey.Next); return "key Tab";
             case 5: GameInput.Navigate(ctx, NavKey.Previous); return "key Shift+Tab";

@@ -91,6 +91,30 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void APausedGameHearsNoUndoAndItsScreenTakesTheKeysStartingOnResume()
+    {
+        using var rig = InAGame();
+        var board = rig.Ctx.Board;
+        var p = board.GetMatchedPairIndex();
+        rig.World.Input.TapWorld(board.NodeMap[p.x].Position2D);
+        rig.World.Input.TapWorld(board.NodeMap[p.y].Position2D);
+        rig.StepUntil(() => !board.NodeMap.Any(n => n.isPendingRemoval), 200);
+
+        GameInput.TogglePause(rig.Ctx);
+        rig.StepUntil(() => rig.Ctx.Pause.IsFullyShown);
+        Assert.False(GameInput.Undo(rig.Ctx));
+        Assert.False(board.RequestUndo());
+        Nav(rig, NavKey.Up);
+        Assert.False(board.Cursor!.IsShown);
+        Assert.Same(rig.Ctx.Pause.resumeBtn.gameObject, rig.World.Focus.Shown?.gameObject);
+
+        Nav(rig, NavKey.Press);
+        Assert.False(rig.Ctx.GameManager.IsGamePaused);
+        rig.StepUntil(() => rig.Ctx.Playing.IsFullyShown && rig.World.Focus.ActiveScope?.gameObject == rig.Ctx.Playing.gameObject);
+        Assert.True(GameInput.Undo(rig.Ctx));
+    }
+
+    [Fact]
     public void HAndSAskThroughTheirAdsAndLocksExactlyAsTheButtonsDo()
     {
         using var rig = InAGame(ads: true);
@@ -261,7 +285,7 @@ public class KeyboardDrawingTests
         Assert.Equal(0, DrawAllocations(rig, cursor, draw));
         Assert.True(draw.Outlines >= 60);
 
-        GameInput.Back(rig.Ctx);
+        rig.Press(rig.Ctx.Playing.backBtn);
         rig.StepUntil(() => rig.Ctx.MainMenu.IsFullyShown);
         rig.Press(rig.Ctx.MainMenu.galleryBtn);
         rig.StepUntil(() => rig.Ctx.Gallery.IsFullyShown);
@@ -287,7 +311,7 @@ public class HomeCardKeysTests
         void Key(NavKey k) { GameInput.Navigate(ctx, k); rig.Step(2); }
         rig.StepUntil(() => ctx.MainMenu.IsFullyShown);
         Key(NavKey.Down);
-        while (focus.Current?.gameObject != ctx.MainMenu.settingsBtn!.gameObject) Key(NavKey.Down);
+        for (int i = 0; i < 6 && focus.Current?.gameObject != ctx.MainMenu.settingsBtn!.gameObject; i++) Key(NavKey.Down);
         Key(NavKey.Press);
         rig.StepUntil(() => ctx.SettingsPanel.IsFullyShown);
         Assert.Equal("MusicRow", focus.Shown?.gameObject.Name);
