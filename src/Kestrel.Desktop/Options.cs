@@ -42,12 +42,14 @@ public sealed class Options
           --autoplay         let the computer play
           --stats            print frame-time and sound figures at exit
           --trace            log the window's view, every press and release and what took it,
-                             and each change of the game's state
+                             every key and where the focus is, and each change of the game's state
           --version          print the version
           --help             show this text
 
-        Keys: P or Space pauses, Esc goes back (pauses a game, leaves a result),
-        F11 or Alt+Enter toggles fullscreen, M mutes (both remembered).
+        Keys: arrows, Tab and Enter play without a mouse (a cursor on the board, a ring
+        on the buttons), H hint, S shuffle, U or Ctrl+Z undo, P or Space pauses, Esc goes
+        back (pauses a game, leaves a result), F11 or Alt+Enter toggles fullscreen,
+        M mutes (both remembered).
         """;
 
     public static Options Parse(IReadOnlyList<string> args)
