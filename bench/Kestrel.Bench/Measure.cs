@@ -30,7 +30,15 @@ public static class Measure
         {
             float pace = opts.TryGetValue("pace", out var p) ? float.Parse(p, CultureInfo.InvariantCulture) : 2f;
             bool all = opts.TryGetValue("owned", out var o) && o == "all";
-            Curve(content, pace, seeds, all);
+            int firstSeed = opts.TryGetValue("first-seed", out var fs) ? int.Parse(fs, CultureInfo.InvariantCulture) : 1;
+            // "28-35" or "35": only those levels, counted from 1.
+            (int from, int to)? only = null;
+            if (opts.TryGetValue("levels", out var lv))
+            {
+                var ends = lv.Split('-');
+                only = (int.Parse(ends[0], CultureInfo.InvariantCulture), int.Parse(ends[^1], CultureInfo.InvariantCulture));
+            }
+            Curve(content, pace, Enumerable.Range(firstSeed, seeds).ToList(), all, only);
         }
         else
         {
@@ -90,7 +98,7 @@ public static class Measure
         }
     }
 
-    record LevelResult(bool Won, float Left, float Limit, int Pairs, int ReadAgain);
+    record LevelResult(bool Won, float Left, float Limit, int Pairs, int ReadAgain, double Used);
 
     static LevelResult PlayLevel(string content, int level, float pace, int seed, bool ownAll)
     {
@@ -104,32 +112,35 @@ public static class Measure
         // A bar that ran out ends the game even if the last pair leaves in the same frame (the bar then reads
         // far above its limit).
         bool won = run.State == GameState.Win && bar.CurrentValue <= limit;
-        return new LevelResult(won, won ? bar.CurrentValue : 0, limit, pairs, run.Player.BoardsReadAgain);
+        return new LevelResult(won, won ? bar.CurrentValue : 0, limit, pairs, run.Player.BoardsReadAgain, won ? limit - bar.CurrentValue : double.NaN);
     }
 
-    static void Curve(string content, float pace, int seeds, bool ownAll)
+    static void Curve(string content, float pace, List<int> seeds, bool ownAll, (int from, int to)? only)
     {
         var rules = GameContent.Load(content).LevelRules;
         int levels = LevelCount(rules);
-        Console.WriteLine($"pace {pace} s per pair, {seeds} seeds, {(ownAll ? "every animal owned" : "the free animals")}");
-        Console.WriteLine("| level | board | pairs | limit (s) | limit per pair (s) | bar left at " + pace.ToString(CultureInfo.InvariantCulture) + " s per pair (min / mean) | shuffles read afresh per game | break-even pace (s per pair, slowest seed) |");
-        Console.WriteLine("| ---: | --- | ---: | ---: | ---: | ---: | ---: | ---: |");
+        Console.WriteLine($"pace {pace} s per pair, {seeds.Count} seeds ({seeds[0]} to {seeds[^1]}), {(ownAll ? "every animal owned" : "the free animals")}");
+        Console.WriteLine("| level | board | pairs | limit (s) | limit per pair (s) | bar left at " + pace.ToString(CultureInfo.InvariantCulture) + " s per pair (min / mean) | shuffles read afresh per game | slowest win (s of bar used) | break-even pace (s per pair, slowest seed) |");
+        Console.WriteLine("| ---: | --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
         var expanded = new List<Vector3>();
         foreach (var r in rules)
             for (int i = r.LevelRange.x; i <= r.LevelRange.y; i++) expanded.Add(r.boardSize);
         for (int level = 0; level < levels; level++)
         {
-            var results = Enumerable.Range(1, seeds).Select(seed => PlayLevel(content, level, pace, seed, ownAll)).ToList();
+            if (only is var (from, to) && (level + 1 < from || level + 1 > to)) continue;
+            var results = seeds.Select(seed => PlayLevel(content, level, pace, seed, ownAll)).ToList();
             var r0 = results[0];
             var shares = results.Where(r => r.Won).Select(r => r.Left / r.Limit).ToList();
-            int lost = seeds - shares.Count;
-            // Break-even: the slowest steady pace that still wins, to 0.01 s, for the hardest seed.
-            double breakEven = findBreakEven ? Enumerable.Range(1, seeds).Min(seed => BreakEven(content, level, seed, ownAll, r0.Limit / r0.Pairs)) : double.NaN;
+            int lost = seeds.Count - shares.Count;
+            // Break-even: the slowest steady pace that still wins, to a thousandth of a second, for the hardest seed.
+            double breakEven = findBreakEven ? seeds.Min(seed => BreakEven(content, level, seed, ownAll, r0.Limit / r0.Pairs)) : double.NaN;
             var b = expanded[level];
             string Pct(double v) => (v * 100).ToString("0.0", CultureInfo.InvariantCulture) + " %";
-            string left = lost == 0 ? $"{Pct(shares.Min())} / {Pct(shares.Average())}" : $"lost ({lost} of {seeds})";
+            string left = lost == 0 ? $"{Pct(shares.Min())} / {Pct(shares.Average())}" : $"lost ({lost} of {seeds.Count})";
+            // The limit a level needs for this pace to leave a tenth of the bar on every board is this over 0.9.
+            double slowest = lost == 0 ? results.Max(r => r.Used) : double.NaN;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {level + 1} | {(int)b.x} x {(int)b.y} | {r0.Pairs} | {r0.Limit:0.#} | {r0.Limit / r0.Pairs:0.00} | {left} | {results.Average(r => r.ReadAgain):0.0} | {breakEven:0.00} |"));
+                $"| {level + 1} | {(int)b.x} x {(int)b.y} | {r0.Pairs} | {r0.Limit:0.#} | {r0.Limit / r0.Pairs:0.00} | {left} | {results.Average(r => r.ReadAgain):0.0} | {slowest:0.0} | {breakEven:0.000} |"));
         }
     }
 
@@ -138,7 +149,7 @@ public static class Measure
         double lo = guess * 0.6, hi = guess * 1.6;
         while (!PlayLevel(content, level, (float)lo, seed, ownAll).Won) lo *= 0.8;
         while (PlayLevel(content, level, (float)hi, seed, ownAll).Won) hi *= 1.2;
-        while (hi - lo > 0.005)
+        while (hi - lo > 0.001)
         {
             double mid = (lo + hi) / 2;
             if (PlayLevel(content, level, (float)mid, seed, ownAll).Won) lo = mid; else hi = mid;
