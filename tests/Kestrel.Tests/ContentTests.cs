@@ -16,7 +16,8 @@ public class ContentTests
     }
 
     /// <summary>The prices against the coins a classic game drops, as the scene sets the drop: a first card after
-    /// a game or two, the tiers in gallery order, and the whole collection within about 150 games.</summary>
+    /// a game or two, the tiers in gallery order, a new card at least every seven games, and the whole collection
+    /// within about 150 games.</summary>
     [Fact]
     public void ThePricesMakeACollectionAPlayerCanFinish()
     {
@@ -25,7 +26,7 @@ public class ContentTests
         var drop = tw.World.FindComponent<CoinController>()!;
         var size = LevelManager.ClassicBoardSize;
         double perGame = (int)size.x * (int)size.y / 2 * drop.probability * drop.amountCoinOneReceived;
-        Assert.InRange(perGame, 20, 30);
+        Assert.InRange(perGame, 40, 56);
 
         var animals = ctx.Content.Animals;
         var forSale = animals.Where(a => !a.hasPurchased).ToList();
@@ -38,12 +39,14 @@ public class ContentTests
         // All three plate colours are for sale: normal (up to 100), rare (to 300) and legendary.
         Assert.Contains(forSale, a => a.price <= 100);
         Assert.Contains(forSale, a => a.price is > 100 and <= 300);
-        Assert.Contains(forSale, a => a.price > 300);
+        // More than a token pair of legendary cards.
+        Assert.True(forSale.Count(a => a.price > 300) >= 3, "fewer than three legendary cards");
 
         Assert.InRange(forSale[0].price / perGame, 0.5, 2);
-        Assert.InRange(forSale.Sum(a => a.price) / perGame, 120, 155);
-        // Saving for the dearest card takes no more than about a dozen games.
-        Assert.InRange(forSale[^1].price / perGame, 0, 14);
+        Assert.InRange(forSale.Sum(a => a.price) / perGame, 120, 150);
+        // A player who buys the cheapest card as soon as they can waits at most for the dearest one's price, so
+        // no card is more than about seven games away; a legendary one cannot be much closer than 300 coins allow.
+        Assert.InRange(forSale[^1].price / perGame, 0, 7);
     }
 
     [Theory]

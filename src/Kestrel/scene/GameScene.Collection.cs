@@ -17,10 +17,12 @@ namespace _Kestrel
         const float CardStepX = 2.7f, CardStepY = 3.4f;
         const float PagesCenterY = 0.2f;
 
-        /// <summary>Chance that a removed pair drops a coin. A classic board has 80 pairs, so about 24 coins a
-        /// game at 2 a coin; the gallery's prices are set against that: the first card after the first game or
-        /// two, the normal ones every one to five games, the whole collection in about 150.</summary>
-        internal const float CoinDropProbability = 0.15f;
+        /// <summary>Chance that a removed pair drops a coin: about one pair in three, so a coin is in the air now
+        /// and then rather than all the time. A classic board has 80 pairs, so about 48 coins a game at 2 a coin;
+        /// the gallery's prices are set against that: the first card after the first game or two, then one every
+        /// one to seven games (a legendary card, above 300 coins, takes five to seven), the whole collection in
+        /// about 135.</summary>
+        internal const float CoinDropProbability = 0.30f;
         /// <summary>World units per second: a coin crosses the whole board in about a second.</summary>
         internal const float CoinVelocity = 11f;
 
