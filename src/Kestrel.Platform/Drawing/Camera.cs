@@ -1,56 +1,5 @@
 namespace Kestrel.Platform;
 
-/// <summary>The clock of the current world.</summary>
-public static class Time
-{
-    static World W => World.Current ?? throw new InvalidOperationException("No world is live.");
-    /// <summary>Seconds since the last frame (0 in the background).</summary>
-    public static float deltaTime => W.DeltaTime;
-    /// <summary>Game time in seconds since the game started; stands still in the background.</summary>
-    public static float time => (float)W.GameTime;
-    public static double timeAsDouble => W.GameTime;
-    /// <summary>True once game time has reached <paramref name="dueAt"/>, in the same sense as waits and delayed calls.</summary>
-    public static bool IsDue(double dueAt) => Due.IsReached(W.GameTime, dueAt);
-    public static float unscaledDeltaTime => W.RealDeltaTime;
-    public static long frameCount => W.FrameCount;
-}
-
-/// <summary>Random numbers of the current world (seedable).</summary>
-public sealed class RandomSource
-{
-    System.Random r;
-    public RandomSource(int? seed) { r = seed is int s ? new System.Random(s) : new System.Random(); }
-    public void Reseed(int seed) => r = new System.Random(seed);
-    /// <summary>An integer uniformly in [min, max), max excluded (min when max ≤ min).</summary>
-    public int Range(int min, int max) => max <= min ? min : r.Next(min, max);
-    /// <summary>A float uniformly in [min, max], both ends possible.</summary>
-    public float Range(float min, float max)
-    {
-        // 2^24 + 1 equally likely steps, so both ends come up.
-        int k = r.Next(0, (1 << 24) + 1);
-        float t = k / (float)(1 << 24);
-        return min + (max - min) * t;
-    }
-    /// <summary>A float uniformly in [0, 1], both ends possible.</summary>
-    public float Value => Range(0f, 1f);
-}
-
-/// <summary>Random numbers of the current world.</summary>
-public static class Rng
-{
-    static RandomSource R => (World.Current ?? throw new InvalidOperationException("No world is live.")).Random;
-    public static int Range(int min, int max) => R.Range(min, max);
-    public static float Range(float min, float max) => R.Range(min, max);
-    public static float value => R.Value;
-}
-
-/// <summary>The logical portrait view and its pixels.</summary>
-public static class Screen
-{
-    public const int width = Camera.LogicalWidth;
-    public const int height = Camera.LogicalHeight;
-}
-
 /// <summary>One orthographic camera: a portrait 1080 x 1920 logical view spanning 15 world units vertically.</summary>
 public sealed class Camera
 {

@@ -1,46 +1,5 @@
 namespace Kestrel.Platform;
 
-/// <summary>A press and where the pointer is now, in logical window pixels (origin top-left, y down).</summary>
-public sealed class PointerEventData
-{
-    public Vector2 pressPosition;
-    public Vector2 position;
-    public bool dragging;
-}
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
-/// <summary>The end of a tap that began on this object, wherever the pointer is then.</summary>
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
-/// <summary>A press released over the same object without turning into a drag.</summary>
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
-public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
-public interface IDragHandler { void OnDrag(PointerEventData e); }
-public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
-/// <summary>Something a click would act on now (an interactable button, a tile in play): the host shows a hand
-/// cursor over it.</summary>
-public interface IClickable { bool AcceptsClick { get; } }
-/// <summary>A turn of the mouse wheel over this object (or a child): <paramref name="delta"/> in notches, positive
-/// away from the player (up) or to the right.</summary>
-public interface IScrollHandler { void OnScroll(Vector2 delta); }
-
-/// <summary>The rectangle of an object that takes presses: <see cref="Size"/> world units at scale 1, centred on
-/// the object. Ordered for hits like drawing (layer, <see cref="Order"/>, hierarchy order).</summary>
-public sealed class HitArea : Component
-{
-    public Vector2 Size = Vector2.one;
-    public int Order;
-
-    public Rect WorldRect
-    {
-        get
-        {
-            var p = gameObject.Position;
-            var s = gameObject.WorldScale;
-            return new Rect(p.x, p.y, Size.x * MathF.Abs(s.x), Size.y * MathF.Abs(s.y));
-        }
-    }
-}
-
 /// <summary>
 /// Routes one pointer. A press goes to the front-most hit area under it, which holds the pointer until release
 /// and hears the end of its tap wherever the pointer is then. Moving more than <see cref="DragThreshold"/>

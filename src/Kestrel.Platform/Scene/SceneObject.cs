@@ -1,8 +1,5 @@
 namespace Kestrel.Platform;
 
-/// <summary>Makes a fresh object tree; copying a template calls it.</summary>
-public delegate SceneObject Template(World world);
-
 /// <summary>
 /// One object of the scene: a name, a tag, an own active flag, a parent, children, a placement and components.
 /// Placement has no rotation: world position = parent position + parent world scale * local position.
@@ -170,17 +167,4 @@ public sealed class SceneObject
     public void DestroyImmediate() => World.DestroyImmediate(this);
 
     public override string ToString() => $"SceneObject({Name})";
-}
-
-/// <summary>A named template with the tag its copies carry.</summary>
-public sealed class Prefab
-{
-    public string Name { get; }
-    public string Tag { get; }
-    readonly Template build;
-
-    public Prefab(string name, string tag, Template build) { Name = name; Tag = tag; this.build = build; }
-
-    /// <summary>Makes a fresh copy at the top level of the scene, carrying the tag.</summary>
-    public SceneObject Instantiate(World world) => world.Instantiate(w => { var o = build(w); o.Tag = Tag; return o; });
 }

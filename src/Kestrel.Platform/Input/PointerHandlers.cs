@@ -1,0 +1,23 @@
+namespace Kestrel.Platform;
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+
+/// <summary>The end of a tap that began on this object, wherever the pointer is then.</summary>
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+
+/// <summary>A press released over the same object without turning into a drag.</summary>
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+
+/// <summary>Something a click would act on now (an interactable button, a tile in play): the host shows a hand
+/// cursor over it.</summary>
+public interface IClickable { bool AcceptsClick { get; } }
+
+/// <summary>A turn of the mouse wheel over this object (or a child): <paramref name="delta"/> in notches, positive
+/// away from the player (up) or to the right.</summary>
+public interface IScrollHandler { void OnScroll(Vector2 delta); }
