@@ -87,7 +87,7 @@ public static class Measure
         public void Press(Button b)
         {
             Until(() => b.gameObject.ActiveInHierarchy && b.IsInteractable
-                && DrawOrder.HitsAt(World, b.gameObject.Position) is { Count: > 0 } h && h[0].gameObject == b.gameObject, 30);
+                && HitTest.HitsAt(World, b.gameObject.Position) is { Count: > 0 } h && h[0].gameObject == b.gameObject, 30);
             World.Input.TapWorld(b.gameObject.Position);
         }
 

@@ -1,7 +1,7 @@
 namespace Kestrel.Platform;
 
 /// <summary>Finds what can be hit, in drawing order.</summary>
-public static class DrawOrder
+public static class HitTest
 {
     readonly struct Key
     {

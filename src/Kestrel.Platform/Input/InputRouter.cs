@@ -27,7 +27,7 @@ public sealed class InputRouter
     public SceneObject? PressedObject => pressed;
 
     SceneObject? hovered;
-    Button? hoveredButton;
+    IClickable? hoveredClickable;
 
     /// <summary>The front-most object that takes presses under the pointer, as of the last <see cref="Hover"/>.</summary>
     public SceneObject? HoveredObject => hovered;
@@ -50,18 +50,18 @@ public sealed class InputRouter
     {
         SceneObject? top = null;
         if (px is Vector2 p)
-            top = DrawOrder.FrontHitAt(world, ToWorld(p), world.IsPaused ? SystemLayer : int.MinValue)?.gameObject;
+            top = HitTest.FrontHitAt(world, ToWorld(p), world.IsPaused ? SystemLayer : int.MinValue)?.gameObject;
         hovered = top;
-        var button = top?.GetComponent<Button>();
-        if (button == hoveredButton) return;
-        if (hoveredButton != null) hoveredButton.IsHovered = false;
-        hoveredButton = button;
-        if (button != null) button.IsHovered = true;
+        var clickable = top?.GetComponent<IClickable>();
+        if (clickable == hoveredClickable) return;
+        hoveredClickable?.OnHover(false);
+        hoveredClickable = clickable;
+        clickable?.OnHover(true);
     }
 
     Vector2 ToWorld(Vector2 px) => world.Camera.ScreenToWorldPoint(px);
 
-    void FindHits(Vector2 px) => DrawOrder.HitsAt(world, ToWorld(px), hits, world.IsPaused ? SystemLayer : int.MinValue);
+    void FindHits(Vector2 px) => HitTest.HitsAt(world, ToWorld(px), hits, world.IsPaused ? SystemLayer : int.MinValue);
 
     public void PointerDown(Vector2 px)
     {
@@ -101,7 +101,7 @@ public sealed class InputRouter
             current.dragging = true;
             if (pressed != null)
                 foreach (var c in pressed.components)
-                    if (c is Button b) b.CancelPress();
+                    if (c is IClickable k) k.OnPressCancelled();
             var begin = Handlers<IBeginDragHandler>(dragTarget);
             foreach (var c in begin) ((IBeginDragHandler)c).OnBeginDrag(current);
             Return(begin);

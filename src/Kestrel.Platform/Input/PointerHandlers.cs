@@ -14,9 +14,15 @@ public interface IDragHandler { void OnDrag(PointerEventData e); }
 
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 
-/// <summary>Something a click would act on now (an interactable button, a tile in play): the host shows a hand
-/// cursor over it.</summary>
-public interface IClickable { bool AcceptsClick { get; } }
+/// <summary>Something a click acts on (a button, a tile). The input router asks it whether a click would act
+/// now (the host shows a hand cursor over it), tells it when the pointer comes to rest on it or leaves, and tells
+/// it when a press on it turned into a drag, so that it will not click.</summary>
+public interface IClickable
+{
+    bool AcceptsClick { get; }
+    void OnHover(bool hovered) { }
+    void OnPressCancelled() { }
+}
 
 /// <summary>A turn of the mouse wheel over this object (or a child): <paramref name="delta"/> in notches, positive
 /// away from the player (up) or to the right.</summary>

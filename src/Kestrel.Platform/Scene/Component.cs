@@ -6,7 +6,7 @@ namespace Kestrel.Platform;
 /// <summary>
 /// Behaviour attached to a scene object. The world calls the moments in a fixed order: created, enabled,
 /// first frame, every frame, after every frame, disabled, destroyed; plus application pause and resume.
-/// Pointer moments come through the interfaces in Input.cs.
+/// Pointer moments come through the interfaces in Input/PointerHandlers.cs.
 /// </summary>
 public abstract class Component
 {

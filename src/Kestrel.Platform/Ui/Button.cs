@@ -8,20 +8,21 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public bool interactable = true;
     public bool IsPressed { get; private set; }
     /// <summary>The pointer rests on it and nothing lies in front (set by the input router).</summary>
-    public bool IsHovered { get; internal set; }
+    public bool IsHovered { get; private set; }
     /// <summary>Optional ring its image draws while hovered (a light card, which lightening cannot show).</summary>
     public Color hoverOutline = Color.clear;
     public float hoverOutlineThickness = 0.06f;
 
     bool IClickable.AcceptsClick => IsInteractable;
+    void IClickable.OnHover(bool hovered) => IsHovered = hovered;
+    /// <summary>The press turned into a drag: it will not click, so it stops looking pressed.</summary>
+    void IClickable.OnPressCancelled() => IsPressed = false;
 
     /// <summary>Interactable itself and inside groups that allow interaction.</summary>
     public bool IsInteractable => interactable && CanvasGroup.AllowsInteraction(gameObject);
 
     public void OnPointerDown(PointerEventData e) { if (IsInteractable) IsPressed = true; }
     public void OnPointerUp(PointerEventData e) => IsPressed = false;
-    /// <summary>The press turned into a drag: it will not click, so it stops looking pressed.</summary>
-    internal void CancelPress() => IsPressed = false;
     public void OnPointerClick(PointerEventData e)
     {
         if (IsInteractable) onClick.Invoke();

@@ -268,7 +268,7 @@ namespace _Kestrel
         bool CanPress(Button b, int minLayer = int.MinValue)
         {
             if (!b.gameObject.ActiveInHierarchy || !b.IsInteractable) return false;
-            var hits = DrawOrder.HitsAt(World, b.gameObject.Position, minLayer);
+            var hits = HitTest.HitsAt(World, b.gameObject.Position, minLayer);
             return hits.Count > 0 && hits[0].gameObject == b.gameObject;
         }
 

@@ -130,7 +130,7 @@ public class ConfirmPopupTests
         f.Ctx.MainMenu.ImmediateShow();
         f.Open("question");
         // Far from the box, over the home screen: the backdrop takes the press.
-        var hits = DrawOrder.HitsAt(f.Tw.World, new Vector2(-3.9f, 5.2f));
+        var hits = HitTest.HitsAt(f.Tw.World, new Vector2(-3.9f, 5.2f));
         Assert.Same(f.Popup.gameObject, hits[0].gameObject.Parent);
         Assert.Equal("Backdrop", hits[0].gameObject.Name);
     }

@@ -62,8 +62,8 @@ public class HoverTests
                 for (float y = -7.4f; y < 7.5f; y += 0.41f)
                 {
                     var p = new Vector2(x, y);
-                    var press = DrawOrder.HitsAt(w, p).FirstOrDefault();
-                    Assert.True(press == DrawOrder.FrontHitAt(w, p), $"{where} at {p}");
+                    var press = HitTest.HitsAt(w, p).FirstOrDefault();
+                    Assert.True(press == HitTest.FrontHitAt(w, p), $"{where} at {p}");
                 }
         }
         rig.Seconds(0.5f);

@@ -55,7 +55,7 @@ public sealed class SceneRig : IDisposable
     public bool CanPress(Button b)
     {
         if (!b.gameObject.ActiveInHierarchy || !b.IsInteractable) return false;
-        var hits = DrawOrder.HitsAt(World, b.gameObject.Position);
+        var hits = HitTest.HitsAt(World, b.gameObject.Position);
         return hits.Count > 0 && hits[0].gameObject == b.gameObject;
     }
 
