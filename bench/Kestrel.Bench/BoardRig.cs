@@ -15,8 +15,8 @@ public sealed class BoardRig : IDisposable
     public BoardRig(int seed = 7)
     {
         dataDir = Path.Combine(Path.GetTempPath(), "kestrel-bench-" + Guid.NewGuid().ToString("N"));
-        World = new World(new WorldOptions { DataDir = dataDir, Seed = seed, LogToFile = false, LogToStderr = false });
-        Scene = GameScene.Build(World, GameContent.Load(ContentFolder.Find()));
+        World = new World(new WorldOptions { App = GameApp.Identity, DataDir = dataDir, Seed = seed, LogToFile = false, LogToStderr = false });
+        Scene = GameScene.Build(World, GameContent.Load(GameApp.FindContent()));
         World.Start();
         Step(3);
         Scene.Level.isClassicMode = true;

@@ -39,7 +39,7 @@ public class DrawReplayBenchmarks
         rig.Step(30);
         frame = RecordFrame(rig.World, Drawing == Shapes.Sliced);
         var size = Target.Split('x').Select(int.Parse).ToArray();
-        (draw, counter) = CountingBackend.CreateDraw(ContentFolder.Find(), size[0], size[1], rig.World.Logger, Drawing == Shapes.Baked);
+        (draw, counter) = CountingBackend.CreateDraw(GameApp.FindContent(), size[0], size[1], rig.World.Logger, Drawing == Shapes.Baked);
         view = ViewTransform.Fit(size[0], size[1]);
         // Shapes drawn two frames running are baked after the second, as many a frame as the budget allows; the
         // measured replays find them made, as the frames of a board in play do.

@@ -21,7 +21,7 @@ public static class Measure
         if (args.Length == 0 || (args[0] != "curve" && args[0] != "economy")) return false;
         var opts = new Dictionary<string, string>();
         for (int i = 1; i + 1 < args.Length; i += 2) opts[args[i].TrimStart('-')] = args[i + 1];
-        string content = opts.TryGetValue("content", out var c) ? c : ContentFolder.Find();
+        string content = opts.TryGetValue("content", out var c) ? c : GameApp.FindContent();
         int seeds = opts.TryGetValue("seeds", out var s) ? int.Parse(s, CultureInfo.InvariantCulture) : 5;
         if (opts.TryGetValue("fps", out var fps)) Frame = 1f / int.Parse(fps, CultureInfo.InvariantCulture);
         if (opts.TryGetValue("breakeven", out var be)) findBreakEven = be != "no";
@@ -60,7 +60,7 @@ public static class Measure
 
         public Run(string content, int seed, int level, bool ownAll, float? pace)
         {
-            World = new World(new WorldOptions { DataDir = dir, ContentDir = content, Seed = seed, LogToFile = false, LogToStderr = false });
+            World = new World(new WorldOptions { App = GameApp.Identity, DataDir = dir, ContentDir = content, Seed = seed, LogToFile = false, LogToStderr = false });
             var data = GameContent.Load(content);
             World.Prefs.SetInt("PLAYER_LEVEL_INDEX", level);
             if (ownAll)

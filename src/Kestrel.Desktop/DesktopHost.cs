@@ -89,7 +89,8 @@ public sealed class DesktopHost : IDisposable
         if (rehearsal.Result is string failed) Warn(failed);
         world = w = new World(new WorldOptions
         {
-            DataDir = options.DataDir ?? DataFolder.Default(),
+            App = GameApp.Identity,
+            DataDir = options.DataDir ?? DataFolder.Default(GameApp.Identity),
             ContentDir = content.Root,
             Seed = options.Seed,
             Audio = audio,

@@ -32,7 +32,7 @@ if (options.Version)
 GameContent content;
 try
 {
-    content = GameContent.Load(ContentFolder.Find(options.ContentDir));
+    content = GameContent.Load(GameApp.FindContent(options.ContentDir));
 }
 catch (ContentException e)
 {
@@ -42,8 +42,8 @@ catch (ContentException e)
 
 // One copy per data folder: a second would write its own picture of the progress over the first one's. The lock
 // is the OS's, so a copy that was killed never blocks the next start.
-var dataDir = options.DataDir ?? DataFolder.Default();
-using var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockState, out _);
+var dataDir = options.DataDir ?? DataFolder.Default(GameApp.Identity);
+using var folderLock = DataFolderLock.TryAcquire(dataDir, GameApp.Identity.LockFileName, out var lockState, out _);
 if (lockState == FolderLockState.InUse)
 {
     ProgramConsole.Fail($"Kestrel is already running with the data folder {dataDir}. "

@@ -9,7 +9,7 @@ public class ContentTests
     [Fact]
     public void ShippedContentLoads()
     {
-        var content = GameContent.Load(ContentFolder.Find());
+        var content = GameContent.Load(GameApp.FindContent());
         Assert.True(content.Animals.Count >= 40);
         Assert.Contains(content.Animals, a => a.price == 0);
         Assert.NotEmpty(content.LevelRules);
@@ -165,7 +165,7 @@ public class ContentTests
         finally { Directory.Delete(root, true); }
     }
 
-    static readonly byte[] ShippedFont = File.ReadAllBytes(Path.Combine(ContentFolder.Find(), GameContent.FontName));
+    static readonly byte[] ShippedFont = File.ReadAllBytes(Path.Combine(GameApp.FindContent(), GameContent.FontName));
 
     [Theory]
     [InlineData("empty", "it is empty")]
@@ -201,7 +201,7 @@ public class ContentTests
     public void TheFontCheckPassesTheShippedFontAndJudgesEveryDamagedCopy()
     {
         Assert.Null(FontFile.Problem(ShippedFont));
-        Assert.Equal(Path.Combine(ContentFolder.Find(), GameContent.FontName), GameContent.Load(ContentFolder.Find()).FontFile);
+        Assert.Equal(Path.Combine(GameApp.FindContent(), GameContent.FontName), GameContent.Load(GameApp.FindContent()).FontFile);
 
         for (int length = 0; length < ShippedFont.Length; length += 397)
             Assert.NotNull(FontFile.Problem(ShippedFont[..length]));
@@ -216,7 +216,7 @@ public class ContentTests
 
     static string CopyContent()
     {
-        var src = ContentFolder.Find();
+        var src = GameApp.FindContent();
         var dst = Path.Combine(Path.GetTempPath(), "kestrel-content-" + Guid.NewGuid().ToString("N"));
         foreach (var file in Directory.GetFiles(src, "*", SearchOption.AllDirectories))
         {

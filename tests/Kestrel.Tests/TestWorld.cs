@@ -1,3 +1,4 @@
+using _Kestrel;
 using Kestrel.Platform;
 using Xunit;
 
@@ -20,7 +21,7 @@ public sealed class TestWorld : IDisposable
         ownsDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
         Audio = new RecordingAudioBackend();
-        World = new World(new WorldOptions { DataDir = DataDir, Seed = seed, Audio = Audio, LogToFile = false, LogToStderr = false });
+        World = new World(new WorldOptions { App = GameApp.Identity, DataDir = DataDir, Seed = seed, Audio = Audio, LogToFile = false, LogToStderr = false });
     }
 
     public Logger Log => World.Logger;

@@ -20,8 +20,8 @@ public static class Child
         journal.Write($"start {Environment.ProcessId}");
         if (crashAt != null) ArmCrash(crashAt);
 
-        var content = GameContent.Load(ContentFolder.Find());
-        var world = new World(new WorldOptions { DataDir = dataDir, ContentDir = content.Root, Seed = seed, LogToStderr = false });
+        var content = GameContent.Load(GameApp.FindContent());
+        var world = new World(new WorldOptions { App = GameApp.Identity, DataDir = dataDir, ContentDir = content.Root, Seed = seed, LogToStderr = false });
         var store = world.Prefs;
         journal.Write("loaded " + JournalWriter.Values(store.Values));
         journal.Write($"holds {(world.HoldsDataFolder ? 1 : 0)}");

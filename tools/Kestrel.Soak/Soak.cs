@@ -32,7 +32,7 @@ public static class Soak
         Directory.CreateDirectory(work);
         var total = new Figures();
         var gate = new object();
-        var prices = _Kestrel.GameContent.Load(Kestrel.Platform.ContentFolder.Find()).Animals.ToDictionary(a => a.name, a => a.price);
+        var prices = _Kestrel.GameContent.Load(_Kestrel.GameApp.FindContent()).Animals.ToDictionary(a => a.name, a => a.price);
         int workers = Math.Max(1, Math.Min(o.Parallel, o.Kills));
         try
         {

@@ -32,7 +32,7 @@ public sealed class FocusNavigator
         if (scope != null && !scope.rememberFocus) scope.lastFocus = null;
     }
 
-    /// <summary>The keys have been used since the pointer last was: the focus (and a board cursor) shows.</summary>
+    /// <summary>The keys have been used since the pointer last was: the focus (and any cursor of the game's own) shows.</summary>
     public bool KeysInUse { get; private set; }
 
     internal void Add(Focusable f) { if (!controls.Contains(f)) controls.Add(f); }

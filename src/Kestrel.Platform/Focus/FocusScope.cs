@@ -13,7 +13,7 @@ public sealed class FocusScope : Component
     /// <summary>Come back to the control that had the focus when the scope was left (a menu); off, the scope
     /// starts from its default every time (a result card).</summary>
     public bool rememberFocus = true;
-    /// <summary>Takes keys first (a board cursor, page turning).</summary>
+    /// <summary>Takes keys first (a cursor of the game's own, page turning).</summary>
     public FocusKeyHandler? onKey;
     /// <summary>Which of its controls may take the focus now (the cards of the page shown, say); unset, all.</summary>
     public Func<Focusable, bool>? accepts;

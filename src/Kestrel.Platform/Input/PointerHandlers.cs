@@ -14,9 +14,9 @@ public interface IDragHandler { void OnDrag(PointerEventData e); }
 
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
 
-/// <summary>Something a click acts on (a button, a tile). The input router asks it whether a click would act
-/// now (the host shows a hand cursor over it), tells it when the pointer comes to rest on it or leaves, and tells
-/// it when a press on it turned into a drag, so that it will not click.</summary>
+/// <summary>Something a click acts on (a button, a piece of the game). The input router asks it whether a click
+/// would act now (the host shows a hand cursor over it), tells it when the pointer comes to rest on it or leaves,
+/// and tells it when a press on it turned into a drag, so that it will not click.</summary>
 public interface IClickable
 {
     bool AcceptsClick { get; }

@@ -17,7 +17,7 @@ public sealed class Logger : IDisposable
         if (filePath == null) return;
         try
         {
-            // One generation is kept: kestrel.log.1 holds the previous run once the file grows large.
+            // One generation is kept: the file with ".1" added holds the previous run once the file grows large.
             if (File.Exists(filePath) && new FileInfo(filePath).Length > MaxFileBytes)
                 File.Move(filePath, filePath + ".1", overwrite: true);
             file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };

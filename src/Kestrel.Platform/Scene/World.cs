@@ -63,9 +63,9 @@ public sealed class World : IDisposable
     /// <summary>Called every frame with the real frame time, also in the background (ad overlays, effects).</summary>
     public event Action<float>? RealTimeTick;
 
-    public World(WorldOptions? options = null)
+    public World(WorldOptions options)
     {
-        Options = options ?? new WorldOptions();
+        Options = options;
         if (Current != null && !Current.disposed)
             throw new InvalidOperationException("Another world is live; dispose it first.");
         Current = this;
@@ -80,10 +80,10 @@ public sealed class World : IDisposable
         // the other's. A copy that finds the folder taken runs on, saving nothing.
         var lockState = FolderLockState.Unavailable;
         string? lockProblem = null;
-        if (dataDirProblem == null) folderLock = DataFolderLock.TryAcquire(Options.DataDir, out lockState, out lockProblem);
+        if (dataDirProblem == null) folderLock = DataFolderLock.TryAcquire(Options.DataDir, Options.App.LockFileName, out lockState, out lockProblem);
         bool inUse = lockState == FolderLockState.InUse;
         // The log file is the holder's too.
-        Logger = new Logger(Options.LogToFile && dataDirProblem == null && !inUse ? Path.Combine(Options.DataDir, "kestrel.log") : null, Options.LogToStderr);
+        Logger = new Logger(Options.LogToFile && dataDirProblem == null && !inUse ? Path.Combine(Options.DataDir, Options.App.LogFileName) : null, Options.LogToStderr);
         string? notSaving = null;
         if (dataDirProblem != null)
         {

@@ -1,12 +1,17 @@
 namespace Kestrel.Platform;
 
-/// <summary>Where a world keeps its files and how it draws its random numbers.</summary>
+/// <summary>Which application a world runs, where it keeps its files and how it draws its random numbers.</summary>
 public sealed class WorldOptions
 {
-    /// <summary>The persistent data folder (preferences, save file, log).</summary>
-    public string DataDir { get; init; } = DataFolder.Default();
-    /// <summary>Folder that holds Images/, Sounds/, Fonts/ and the data files.</summary>
-    public string ContentDir { get; init; } = ContentFolder.Find();
+    string? dataDir, contentDir;
+
+    /// <summary>The application's name, from which the data folder, the log and the lock file take theirs.</summary>
+    public required AppIdentity App { get; init; }
+    /// <summary>The persistent data folder (preferences, save file, log); unset, the application's own.</summary>
+    public string DataDir { get => dataDir ??= DataFolder.Default(App); init => dataDir = value; }
+    /// <summary>Folder that holds Images/, Sounds/, Fonts/ and the data files; unset, found as
+    /// <see cref="ContentFolder.Find"/> does.</summary>
+    public string ContentDir { get => contentDir ??= ContentFolder.Find(App); init => contentDir = value; }
     public int? Seed { get; init; }
     public IAudioBackend? Audio { get; init; }
     public IWindowBackend? Window { get; init; }

@@ -19,8 +19,6 @@ public enum FolderLockState
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "kestrel.lock";
-
     sealed class Held
     {
         public required FileStream Stream;
@@ -37,10 +35,11 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The folder this lock holds.</summary>
     public string Folder => key;
 
-    /// <summary>Takes the lock of <paramref name="dir"/> (making the folder if need be); null unless
+    /// <summary>Takes the lock of <paramref name="dir"/> (making the folder if need be) on its lock file
+    /// <paramref name="fileName"/> (<see cref="AppIdentity.LockFileName"/>); null unless
     /// <paramref name="state"/> is <see cref="FolderLockState.Held"/>. <paramref name="problem"/> says why a
     /// lock file could not be made.</summary>
-    public static DataFolderLock? TryAcquire(string dir, out FolderLockState state, out string? problem)
+    public static DataFolderLock? TryAcquire(string dir, string fileName, out FolderLockState state, out string? problem)
     {
         problem = null;
         string key;
@@ -63,7 +62,7 @@ public sealed class DataFolderLock : IDisposable
             {
                 Directory.CreateDirectory(key);
                 // Read access is enough for the lock, and works in a folder that has turned read-only.
-                var fs = new FileStream(Path.Combine(key, FileName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+                var fs = new FileStream(Path.Combine(key, fileName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
                 held[key] = new Held { Stream = fs, Holders = 1 };
                 state = FolderLockState.Held;
                 return new DataFolderLock(key);

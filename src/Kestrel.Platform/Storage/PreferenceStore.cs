@@ -145,7 +145,7 @@ public sealed class PreferenceStore : IDisposable
             pendingGeneration = generation;
             if (writer == null)
             {
-                writer = new Thread(WriterLoop) { IsBackground = true, Name = "Kestrel preferences" };
+                writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preference writer" };
                 writer.Start();
             }
             Monitor.PulseAll(gate);

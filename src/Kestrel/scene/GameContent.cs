@@ -34,7 +34,7 @@ namespace _Kestrel
         {
             if (!Directory.Exists(root))
                 throw new ContentException($"Content folder {root} does not exist. The game's content/ folder belongs " +
-                    $"beside the program; copy the whole release folder, or name the folder with --content-dir or {ContentFolder.EnvironmentVariable}.");
+                    $"beside the program; copy the whole release folder, or name the folder with --content-dir or {GameApp.Identity.ContentDirVariable}.");
             var animals = LoadAnimals(Path.Combine(root, "animals.json"), root);
             var rules = LoadLevels(Path.Combine(root, "levels.json"));
             foreach (var id in SoundIds)

@@ -29,7 +29,7 @@ namespace _Kestrel
             {
                 using var world = new World(new WorldOptions
                 {
-                    DataDir = dir, ContentDir = contentRoot, Seed = 1, LogToFile = false, LogToStderr = false,
+                    App = GameApp.Identity, DataDir = dir, ContentDir = contentRoot, Seed = 1, LogToFile = false, LogToStderr = false,
                 });
                 AdNetwork.Current.InlineEvents = true;
                 var ctx = GameScene.Build(world, GameContent.Load(contentRoot));

@@ -24,7 +24,7 @@ public sealed class BoardFixture : IDisposable
 
     /// <summary>Every animal of the bundled collection, owned, so that every letter has a picture.</summary>
     public static readonly string[] AnimalNames = GameContent.LoadAnimals(
-        Path.Combine(ContentFolder.Find(), "animals.json"), ContentFolder.Find()).Select(a => a.name).ToArray();
+        Path.Combine(GameApp.FindContent(), "animals.json"), GameApp.FindContent()).Select(a => a.name).ToArray();
 
     BoardFixture(int seed, int pooledTiles, int ownedAnimals, bool boardActive, List<LevelRule>? rules = null)
     {

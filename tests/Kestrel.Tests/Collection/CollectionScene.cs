@@ -6,7 +6,7 @@ namespace Kestrel.Tests.Collection;
 /// <summary>The real scene for the collection's tests, on a test world.</summary>
 internal static class CollectionScene
 {
-    static readonly string Root = ContentFolder.Find();
+    static readonly string Root = GameApp.FindContent();
 
     /// <summary>The shipped content, loaded afresh so every world gets entries of its own.</summary>
     public static GameContent Shipped() => GameContent.Load(Root);

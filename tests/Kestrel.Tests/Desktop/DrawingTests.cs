@@ -24,14 +24,14 @@ public class DrawingTests
         int tiles = ctx.Board.NodeMap.Count(n => n.BasicData.type >= 0);
         Assert.Equal(160, tiles);
 
-        var (baked, counter) = CountingBackend.CreateDraw(ContentFolder.Find(), 540, 960, tw.Log);
+        var (baked, counter) = CountingBackend.CreateDraw(GameApp.FindContent(), 540, 960, tw.Log);
         var view = ViewTransform.Fit(540, 960);
         // A shape drawn two frames running is baked after the second, as many a frame as the budget allows.
         for (int i = 0; i < 10; i++) { baked.Draw(frame, tw.World.Camera.Center, view); baked.AfterFrame(); }
         counter.Reset();
         baked.Draw(frame, tw.World.Camera.Center, view);
         long quads = counter.Quads;
-        var (sliced, before) = CountingBackend.CreateDraw(ContentFolder.Find(), 540, 960, tw.Log, bake: false);
+        var (sliced, before) = CountingBackend.CreateDraw(GameApp.FindContent(), 540, 960, tw.Log, bake: false);
         sliced.Draw(frame, tw.World.Camera.Center, view);
 
         // A face and an animal per tile, and the rest of the screen (bar, buttons, labels, banner) on top.
@@ -120,7 +120,7 @@ public class DrawingTests
     [Fact]
     public async Task Text_is_measured_as_raylib_measures_it()
     {
-        var glyphs = await TextFont.Prepare(Path.Combine(ContentFolder.Find(), "Fonts", "Quicksand-Bold.ttf"));
+        var glyphs = await TextFont.Prepare(Path.Combine(GameApp.FindContent(), "Fonts", "Quicksand-Bold.ttf"));
         try { CompareWithRaylib(glyphs); }
         finally { TextFont.Discard(glyphs); }
     }

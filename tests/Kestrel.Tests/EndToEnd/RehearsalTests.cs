@@ -14,7 +14,7 @@ public class RehearsalTests
         int before = Folders();
         int frames = 0;
 
-        var result = Rehearsal.Run(ContentFolder.Find(), _ => frames++);
+        var result = Rehearsal.Run(GameApp.FindContent(), _ => frames++);
 
         // Taps that missed would leave the code it exists to compile cold.
         Assert.Equal(new Rehearsal.Result(ClassicBuilt: true, PairMatched: true, ClockStarted: true, TimeModeWon: true, NextBuilt: true), result);
@@ -30,7 +30,7 @@ public class RehearsalTests
         using var stop = new CancellationTokenSource();
         int frames = 0;
 
-        Assert.Throws<OperationCanceledException>(() => Rehearsal.Run(ContentFolder.Find(), _ => { if (++frames == 5) stop.Cancel(); }, stop.Token));
+        Assert.Throws<OperationCanceledException>(() => Rehearsal.Run(GameApp.FindContent(), _ => { if (++frames == 5) stop.Cancel(); }, stop.Token));
 
         Assert.Equal(5, frames);
         Assert.Null(World.Current);

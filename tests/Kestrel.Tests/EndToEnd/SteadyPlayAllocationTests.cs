@@ -12,7 +12,7 @@ public class SteadyPlayAllocationTests
     {
         using var tw = new TestWorld(seed: 3);
         AdNetwork.Current.InlineEvents = true;
-        var ctx = GameScene.Build(tw.World, GameContent.Load(ContentFolder.Find()));
+        var ctx = GameScene.Build(tw.World, GameContent.Load(GameApp.FindContent()));
         tw.Step(60);
         ctx.Level.isClassicMode = true;
         ctx.GameManager.StartGame();

@@ -27,7 +27,7 @@ public class TimeModeCurveTests
         {
             w.Prefs.SetInt("PLAYER_LEVEL_INDEX", firstLevel - 1);
             if (wholeCollection)
-                foreach (var a in GameContent.Load(ContentFolder.Find()).Animals) w.Prefs.SetInt(a.name + "_HAS_PURCHASED", 1);
+                foreach (var a in GameContent.Load(GameApp.FindContent()).Animals) w.Prefs.SetInt(a.name + "_HAS_PURCHASED", 1);
         });
         rig.Press(rig.Ctx.MainMenu.timeModeBtn);
         var player = AutoPlayer.Attach(rig.Ctx);
@@ -68,7 +68,7 @@ public class TimeModeCurveTests
     [Fact]
     public void TheLastLevelsHoldWithTheWholeCollection()
     {
-        int levels = GameContent.Load(ContentFolder.Find()).LevelRules.Sum(r => Math.Max(0, r.LevelRange.y - r.LevelRange.x + 1));
+        int levels = GameContent.Load(GameApp.FindContent()).LevelRules.Sum(r => Math.Max(0, r.LevelRange.y - r.LevelRange.x + 1));
         var shares = PlayFrom(levels - 1, wholeCollection: true);
         Assert.All(shares, s => Assert.InRange(s, MinShareLeft, MaxShareLeftOnTheLastLevel));
     }

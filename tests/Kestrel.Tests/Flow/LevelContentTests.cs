@@ -9,7 +9,7 @@ public class LevelContentTests
     // The classic board's cover square, 7.28 x 11.48: no level may need more room than that.
     const float MaxWidth = 10.4f * 0.7f, MaxHeight = 16.4f * 0.7f;
 
-    static IReadOnlyList<LevelRule> Shipped() => GameContent.Load(ContentFolder.Find()).LevelRules;
+    static IReadOnlyList<LevelRule> Shipped() => GameContent.Load(GameApp.FindContent()).LevelRules;
 
     static List<(Vector3 board, float limit)> Expand(IReadOnlyList<LevelRule> rules)
     {

@@ -1,3 +1,4 @@
+using _Kestrel;
 using Kestrel.Platform;
 using Xunit;
 
@@ -10,7 +11,7 @@ public class SilentAudioTests
     {
         var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
         // No backend given: the world plays through the silent one, as a machine without a device does.
-        using (var world = new World(new WorldOptions { DataDir = dir, LogToFile = false, LogToStderr = false }))
+        using (var world = new World(new WorldOptions { App = GameApp.Identity, DataDir = dir, LogToFile = false, LogToStderr = false }))
         {
             Assert.IsType<SilentAudioBackend>(world.Audio);
             var source = world.CreateObject("Effects").AddComponent<AudioSource>();

@@ -35,7 +35,7 @@ public sealed class SceneRig : IDisposable
     }
 
     // Every rig gets its own animal entries: their flags change during play and must not leak between tests.
-    static GameContent Fresh() => GameContent.Load(ContentFolder.Find());
+    static GameContent Fresh() => GameContent.Load(GameApp.FindContent());
 
     /// <summary>The shipped content with other level rules.</summary>
     public static GameContent WithLevels(params LevelRule[] rules)

@@ -122,7 +122,7 @@ public class SoundManagerTests
     public void The_scene_makes_every_clip_ready_before_play_and_streams_only_the_music()
     {
         using var t = new TestWorld();
-        GameScene.Build(t.World, GameContent.Load(ContentFolder.Find()));
+        GameScene.Build(t.World, GameContent.Load(GameApp.FindContent()));
 
         Assert.Equal(new[] { "bg streamed", "select", "button", "purchased", "win", "lose" }, t.Audio.Preloaded);
         Assert.Empty(t.Audio.Events);
