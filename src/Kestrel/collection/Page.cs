@@ -1,10 +1,9 @@
 using Kestrel.Platform;
 
-namespace _Kestrel
+namespace _Kestrel;
+
+/// <summary>One page of the gallery: its nine cards in slot order, made by the page template.</summary>
+public class Page : Component
 {
-    /// <summary>One page of the gallery: its nine cards in slot order, made by the page template.</summary>
-    public class Page : Component
-    {
-        public List<CardItem> cardList = new();
-    }
+    public List<CardItem> cardList = new();
 }
