@@ -1,6 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-
 namespace Kestrel.Bench;
 
 /// <summary>The whole game scene, headless, with a classic board in play.</summary>

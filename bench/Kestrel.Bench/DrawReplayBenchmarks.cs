@@ -1,7 +1,5 @@
-using _Kestrel;
 using BenchmarkDotNet.Attributes;
 using Kestrel.Desktop;
-using Kestrel.Platform;
 
 namespace Kestrel.Bench;
 

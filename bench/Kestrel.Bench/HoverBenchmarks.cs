@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Kestrel.Platform;
 
 namespace Kestrel.Bench;
 

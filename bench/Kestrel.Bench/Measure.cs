@@ -1,6 +1,4 @@
 using System.Globalization;
-using _Kestrel;
-using Kestrel.Platform;
 
 namespace Kestrel.Bench;
 

@@ -1,6 +1,4 @@
-using _Kestrel;
 using BenchmarkDotNet.Attributes;
-using Kestrel.Platform;
 
 namespace Kestrel.Bench;
 

@@ -1,7 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-using Xunit;
-
 // Singletons and static events are process-wide, so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Kestrel.Platform;
 
 namespace _Kestrel;
 

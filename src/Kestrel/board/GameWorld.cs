@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 /// <summary>Holds the black cover square drawn behind the tiles.</summary>
 public class GameWorld : Singleton<GameWorld>
 {

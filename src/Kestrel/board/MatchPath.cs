@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>Where a connection runs: the cells at which its path starts, turns and ends, read from the shape

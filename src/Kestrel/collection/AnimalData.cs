@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 /// <summary>One animal of the collection, authored in content/animals.json. The game changes the two flags in
 /// memory only; ownership that outlives a run lives in the preference store.</summary>
 public class AnimalData : Asset

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>One card of a gallery page: an animal's picture, name and price plate, and the buying flow.</summary>

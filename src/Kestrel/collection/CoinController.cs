@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>A removed pair may drop a coin: with <see cref="probability"/> a coin flies from the removed tile to

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 /// <summary>The coin balance; every change is stored in the preference store at once.</summary>
 public class CoinManager : Singleton<CoinManager>
 {

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>Launches flying effects: every launch is a fresh copy of the effect template.</summary>

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>The roster side of the gallery: the collection, the ownership and selection marks kept in the

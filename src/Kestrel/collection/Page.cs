@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>One page of the gallery: its nine cards in slot order, made by the page template.</summary>

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrel.Platform;
 
 /// <summary>
 /// Lets the player drag the row of gallery pages sideways: the row follows the pointer one to one, and when the

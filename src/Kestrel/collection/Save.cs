@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 /// <summary>What the save file holds: references to the collection's entries, nothing of their contents.</summary>
 [Serializable]
 public class Save

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Kestrel.Platform;
 
 /// <summary>
 /// Gives the collection its starting ownership on the very first run and keeps the save file, which holds only

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 /// <summary>Animal pictures by name, loaded from "Images/" on first request and kept for the run.</summary>
 public class SpriteManager : Singleton<SpriteManager>
 {

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>The game state machine: holds the current state and performs the transitions.</summary>

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>One authored rule: a run of levels with one board size and a time limit that moves from the first

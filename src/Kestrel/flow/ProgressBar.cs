@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>A fill bar: a total, a current value and an image whose fill shows current / total, with an

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 /// <summary>A score counter; no flow of the game adds to it, so it stays 0.</summary>
 public class ScoreManager : Singleton<ScoreManager>
 {

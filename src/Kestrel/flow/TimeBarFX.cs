@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 /// <summary>Keeps an effect object at the fill edge of a bar image; runs after every per-frame step so it sees
 /// the fill of the same frame.</summary>
 public class TimeBarFX : Component

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>The game's name as the platform and the hosts use it: the data folder, the variables that move it

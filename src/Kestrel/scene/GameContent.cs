@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Kestrel.Platform;
 
 namespace _Kestrel;
 

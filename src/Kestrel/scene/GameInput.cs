@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>Keyboard conveniences that call the same operations as the buttons. Under a full-window ad the

@@ -1,4 +1,3 @@
-using Kestrel.Platform;
 using Kestrel.Platform.Ads;
 
 namespace _Kestrel;

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>What the scene builders hand each other: every authored reference, filled in build order.</summary>

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>The game's one look: colours, sizes and drawing layers. World units; 128 logical px per unit.</summary>

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>Builders for the pieces every screen is made of, so all screens share one look.</summary>

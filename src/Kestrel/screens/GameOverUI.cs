@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>The screen that closes each game: "COMPLETED" with Next and Replay, or "GAME OVER" with Replay.</summary>

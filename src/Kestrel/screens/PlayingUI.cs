@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Kestrel.Platform;
 
 namespace _Kestrel;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kestrel.Platform;
 
 namespace _Kestrel;
 

@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 /// <summary>One authored pool entry: the template, how many copies to make up front, and whether to grow.</summary>
 [Serializable]
 public class ObjectPoolItem

@@ -1,5 +1,4 @@
 using System.Collections;
-using Kestrel.Platform;
 
 namespace _Kestrel;
 

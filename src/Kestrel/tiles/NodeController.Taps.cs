@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace _Kestrel;
 
 /// <summary>The player's way into the board: a tap picks a tile, releases it, or completes a pair.</summary>

@@ -1,6 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-
 namespace Kestrel.Tests.Board;
 
 /// <summary>

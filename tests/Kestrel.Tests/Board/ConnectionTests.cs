@@ -1,6 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-using Xunit;
 using MatchType = _Kestrel.MatchType;
 
 namespace Kestrel.Tests.Board;

@@ -1,6 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-using Xunit;
 using static Kestrel.Tests.Collection.CollectionScene;
 
 namespace Kestrel.Tests.Collection;

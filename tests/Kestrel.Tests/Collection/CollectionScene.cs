@@ -1,6 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-
 namespace Kestrel.Tests.Collection;
 
 /// <summary>The real scene for the collection's tests, on a test world.</summary>

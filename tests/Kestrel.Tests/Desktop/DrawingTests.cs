@@ -1,9 +1,6 @@
-using _Kestrel;
 using Kestrel.Desktop;
-using Kestrel.Platform;
 using Kestrel.Tests.Screens;
 using Raylib_cs;
-using Xunit;
 using PColor = Kestrel.Platform.Color;
 using RColor = Raylib_cs.Color;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Kestrel.Soak;
-using Xunit;
 
 namespace Kestrel.Tests.Desktop;
 

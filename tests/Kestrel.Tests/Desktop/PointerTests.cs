@@ -1,6 +1,4 @@
 using Kestrel.Desktop;
-using Kestrel.Platform;
-using Xunit;
 
 namespace Kestrel.Tests.Desktop;
 

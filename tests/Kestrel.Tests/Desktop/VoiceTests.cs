@@ -1,5 +1,4 @@
 using Kestrel.Desktop;
-using Xunit;
 
 namespace Kestrel.Tests.Desktop;
 

@@ -1,8 +1,5 @@
-using _Kestrel;
-using Kestrel.Platform;
 using Kestrel.Tests.Collection;
 using Kestrel.Tests.Screens;
-using Xunit;
 
 namespace Kestrel.Tests.EndToEnd;
 

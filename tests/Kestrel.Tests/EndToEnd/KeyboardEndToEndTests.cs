@@ -1,7 +1,4 @@
-using _Kestrel;
-using Kestrel.Platform;
 using Kestrel.Tests.Screens;
-using Xunit;
 
 namespace Kestrel.Tests.EndToEnd;
 

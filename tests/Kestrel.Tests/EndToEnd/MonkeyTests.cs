@@ -1,9 +1,6 @@
 using System.Globalization;
-using _Kestrel;
-using Kestrel.Platform;
 using Kestrel.Platform.Ads;
 using Kestrel.Tests.Screens;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace Kestrel.Tests.EndToEnd;

@@ -1,6 +1,3 @@
-using Kestrel.Platform;
-using Xunit;
-
 namespace Kestrel.Tests.Flow;
 
 public class CoinWalletTests

@@ -1,7 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-using Xunit;
-
 namespace Kestrel.Tests.Flow;
 
 /// <summary>The countdown, stepped frame by frame. Frame times that are powers of two keep the sums exact, so

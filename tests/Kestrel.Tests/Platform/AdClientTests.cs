@@ -1,6 +1,4 @@
-using Kestrel.Platform;
 using Kestrel.Platform.Ads;
-using Xunit;
 
 namespace Kestrel.Tests.Platform;
 

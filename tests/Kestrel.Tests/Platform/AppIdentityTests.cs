@@ -1,7 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-using Xunit;
-
 namespace Kestrel.Tests.Platform;
 
 /// <summary>The platform names nothing of its own: every file and variable name comes from the application's

@@ -1,6 +1,3 @@
-using Kestrel.Platform;
-using Xunit;
-
 namespace Kestrel.Tests.Platform;
 
 /// <summary>The keyboard focus: which scope holds the keys, the order of Tab, the arrows, and when it shows.</summary>

@@ -1,7 +1,5 @@
 using System.Collections;
-using Kestrel.Platform;
 using Kestrel.Platform.Ads;
-using Xunit;
 
 namespace Kestrel.Tests.Platform;
 

@@ -1,6 +1,3 @@
-using Kestrel.Platform;
-using Xunit;
-
 namespace Kestrel.Tests.Platform;
 
 public class InputTests

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Kestrel.Platform;
-using Xunit;
 
 namespace Kestrel.Tests.Platform;
 

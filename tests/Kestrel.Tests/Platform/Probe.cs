@@ -1,5 +1,3 @@
-using Kestrel.Platform;
-
 namespace Kestrel.Tests.Platform;
 
 /// <summary>Writes every moment it hears into a shared trace as "name:moment".</summary>

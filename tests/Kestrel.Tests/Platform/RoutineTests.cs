@@ -1,6 +1,4 @@
 using System.Collections;
-using Kestrel.Platform;
-using Xunit;
 
 namespace Kestrel.Tests.Platform;
 

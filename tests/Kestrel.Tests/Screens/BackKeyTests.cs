@@ -1,7 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-using Xunit;
-
 namespace Kestrel.Tests.Screens;
 
 /// <summary>Esc goes back one step, the way the on-screen buttons do, and never leaves the game.</summary>

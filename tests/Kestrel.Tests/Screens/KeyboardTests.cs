@@ -1,7 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-using Xunit;
-
 namespace Kestrel.Tests.Screens;
 
 /// <summary>The keys in a game: the board's cursor, H and S; and the gallery's pages by key, wheel and dot.</summary>

@@ -1,7 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-using Xunit;
-
 namespace Kestrel.Tests.Screens;
 
 /// <summary>Measured on the built scene: what the playing screen draws or takes taps on never covers a board of

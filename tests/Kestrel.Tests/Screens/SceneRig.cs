@@ -1,5 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
 using Kestrel.Platform.Ads;
 
 namespace Kestrel.Tests.Screens;

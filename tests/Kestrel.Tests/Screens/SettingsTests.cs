@@ -1,7 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-using Xunit;
-
 namespace Kestrel.Tests.Screens;
 
 /// <summary>The settings card as a player uses it, and what the settings do to the game and keep between runs.</summary>

@@ -1,7 +1,4 @@
-using _Kestrel;
-using Kestrel.Platform;
 using Kestrel.Platform.Ads;
-using Xunit;
 
 namespace Kestrel.Tests.Services;
 

@@ -1,7 +1,3 @@
-using _Kestrel;
-using Kestrel.Platform;
-using Xunit;
-
 namespace Kestrel.Tests.Services;
 
 /// <summary>The fading screen base, stepped at 60 frames a second: a 0.4 s fade is 24 frames.</summary>

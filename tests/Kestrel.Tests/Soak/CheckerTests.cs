@@ -1,5 +1,4 @@
 using Kestrel.Soak;
-using Xunit;
 
 namespace Kestrel.Tests.Soak;
 

@@ -1,6 +1,4 @@
-using _Kestrel;
 using Kestrel.Tests.Board;
-using Xunit;
 
 namespace Kestrel.Tests.Tiles;
 

@@ -1,7 +1,4 @@
-using _Kestrel;
-using Kestrel.Platform;
 using Kestrel.Tests.Board;
-using Xunit;
 using MatchType = _Kestrel.MatchType;
 
 namespace Kestrel.Tests.Tiles;

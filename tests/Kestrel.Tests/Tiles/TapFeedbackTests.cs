@@ -1,8 +1,5 @@
-using _Kestrel;
-using Kestrel.Platform;
 using Kestrel.Tests.Board;
 using Kestrel.Tests.Screens;
-using Xunit;
 
 namespace Kestrel.Tests.Tiles;
 

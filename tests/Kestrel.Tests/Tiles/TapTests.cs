@@ -1,7 +1,4 @@
-using _Kestrel;
-using Kestrel.Platform;
 using Kestrel.Tests.Board;
-using Xunit;
 
 namespace Kestrel.Tests.Tiles;
 
