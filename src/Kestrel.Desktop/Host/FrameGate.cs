@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kestrel.Platform;
 
 namespace Kestrel.Desktop;
@@ -47,26 +46,5 @@ public sealed class FrameGate
         shownBackground = background;
         shownAt = now;
         invalid = false;
-    }
-}
-
-/// <summary>
-/// Holds the loop to a frame rate by sleeping until each frame's slot. Slots follow one another by the frame
-/// interval, so sleeping in whole milliseconds still keeps the average rate; a frame that ran past its slot
-/// (a stall, or a swap that waited for the display) starts the count afresh instead of racing to catch up.
-/// </summary>
-public sealed class FramePacer
-{
-    long slot = Stopwatch.GetTimestamp();
-
-    /// <summary>Sleeps until the next slot at <paramref name="fps"/> frames per second.</summary>
-    public void Wait(int fps)
-    {
-        long interval = Stopwatch.Frequency / Math.Max(1, fps);
-        long now = Stopwatch.GetTimestamp();
-        slot += interval;
-        if (now - slot > interval) slot = now;
-        double ms = (slot - now) * 1000.0 / Stopwatch.Frequency;
-        if (ms >= 1) Thread.Sleep((int)ms);
     }
 }

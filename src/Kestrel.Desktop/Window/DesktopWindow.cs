@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Kestrel.Platform;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -145,15 +144,4 @@ public static unsafe class DesktopWindow
 
     /// <summary>Fullscreen without a mode change, and back.</summary>
     public static void ToggleFullscreen() => ToggleBorderlessWindowed();
-}
-
-/// <summary>The game's fullscreen switch: borderless over the whole monitor, without a mode change; switching
-/// back gives the window its size and place from before.</summary>
-public sealed class RaylibWindow : IWindowBackend
-{
-    public bool Fullscreen
-    {
-        get => IsWindowState(ConfigFlags.BorderlessWindowMode);
-        set { if (value != Fullscreen) DesktopWindow.ToggleFullscreen(); }
-    }
 }
