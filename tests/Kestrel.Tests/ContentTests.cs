@@ -3,7 +3,7 @@ namespace Kestrel.Tests;
 public class ContentTests
 {
     [Fact]
-    public void ShippedContentLoads()
+    public void Shipped_content_loads()
     {
         var content = GameContent.Load(GameApp.FindContent());
         Assert.True(content.Animals.Count >= 40);
@@ -15,7 +15,7 @@ public class ContentTests
     /// a game or two, the tiers in gallery order, a new card at least every seven games, and the whole collection
     /// within about 150 games.</summary>
     [Fact]
-    public void ThePricesMakeACollectionAPlayerCanFinish()
+    public void The_prices_make_a_collection_a_player_can_finish()
     {
         using var tw = new TestWorld();
         var ctx = Kestrel.Tests.Collection.CollectionScene.Start(tw);
@@ -51,7 +51,7 @@ public class ContentTests
     [InlineData("[{\"name\":\"../cat\",\"price\":0}]", "is not a plain picture name")]
     [InlineData("[{\"name\":\"cat\",\"price\":10}]", "no animal is free")]
     [InlineData("[{\"name\":\"cat\",", "is not valid JSON")]
-    public void DamagedCollectionStopsWithAMessageNamingTheEntry(string json, string expected)
+    public void Damaged_collection_stops_with_a_message_naming_the_entry(string json, string expected)
     {
         var dir = CopyContent();
         try
@@ -65,7 +65,7 @@ public class ContentTests
     }
 
     [Fact]
-    public void MissingSoundStopsWithAMessageNamingIt()
+    public void Missing_sound_stops_with_a_message_naming_it()
     {
         var dir = CopyContent();
         try
@@ -85,7 +85,7 @@ public class ContentTests
     [InlineData("lose.ogg", "empty", "is empty")]
     [InlineData("button.wav", "cut", "chunk is cut off")]
     [InlineData("button.wav", "whole", null)]
-    public void DamagedSoundStopsWithAMessageNamingIt(string file, string damage, string? expected)
+    public void Damaged_sound_stops_with_a_message_naming_it(string file, string damage, string? expected)
     {
         var dir = CopyContent();
         try
@@ -138,13 +138,13 @@ public class ContentTests
     [InlineData(null, "/opt/from-env", "/opt/from-env")]
     [InlineData(" ", "", "/games/kestrel/content")]
     [InlineData(null, null, "/games/kestrel/content")]
-    public void ContentIsTheChosenFolderElseTheOneBesideTheProgram(string? chosen, string? env, string expected)
+    public void Content_is_the_chosen_folder_else_the_one_beside_the_program(string? chosen, string? env, string expected)
     {
         Assert.Equal(Path.GetFullPath(expected), Path.GetFullPath(ContentFolder.Resolve(chosen, env, "/games/kestrel")));
     }
 
     [Fact]
-    public void AProgramWithoutContentBesideItDoesNotFindAnotherCopy()
+    public void A_program_without_content_beside_it_does_not_find_another_copy()
     {
         // A program folder inside a tree that has content higher up, as a build inside a checkout has.
         var root = Path.Combine(Path.GetTempPath(), "kestrel-tree-" + Guid.NewGuid().ToString("N"));
@@ -168,7 +168,7 @@ public class ContentTests
     [InlineData("cut short", "cut short")]
     [InlineData("not a font", "it is not a TrueType font")]
     [InlineData("missing", "it is missing")]
-    public void AFontThatCannotBeUsedIsAWarningNamingTheFileAndTheBuiltInFontIsUsed(string damage, string expected)
+    public void A_font_that_cannot_be_used_is_a_warning_naming_the_file_and_the_built_in_font_is_used(string damage, string expected)
     {
         var dir = CopyContent();
         try
@@ -194,7 +194,7 @@ public class ContentTests
     /// <summary>The shipped font passes; cuts all along it and a few hundred damaged copies are judged without the
     /// check itself failing, and a cut is never taken for a whole font.</summary>
     [Fact]
-    public void TheFontCheckPassesTheShippedFontAndJudgesEveryDamagedCopy()
+    public void The_font_check_passes_the_shipped_font_and_judges_every_damaged_copy()
     {
         Assert.Null(FontFile.Problem(ShippedFont));
         Assert.Equal(Path.Combine(GameApp.FindContent(), GameContent.FontName), GameContent.Load(GameApp.FindContent()).FontFile);

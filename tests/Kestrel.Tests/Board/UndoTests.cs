@@ -14,7 +14,7 @@ public class UndoTests
     static void UntilGone(BoardFixture f) => f.T.StepUntil(() => f.Board.NodeMap.All(n => !n.isPendingRemoval), 120);
 
     [Fact]
-    public void EveryRemovedPairComesBackWhereItWasDownToTheStartAndCanBeMatchedAgain()
+    public void Every_removed_pair_comes_back_where_it_was_down_to_the_start_and_can_be_matched_again()
     {
         const string start = """
             AABB
@@ -45,7 +45,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void AnUndoPressedWhileThePairIsStillLeavingTakesItBackOnceItHasGone()
+    public void An_undo_pressed_while_the_pair_is_still_leaving_takes_it_back_once_it_has_gone()
     {
         using var f = BoardFixture.Create("A..A\nBCCB");
         Match(f, (2, 1), (3, 1));
@@ -62,7 +62,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void AMatchMadeWhileAnUndoWaitsCancelsTheUndo()
+    public void A_match_made_while_an_undo_waits_cancels_the_undo()
     {
         using var f = BoardFixture.Create("AABB");
         Match(f, (1, 1), (2, 1));
@@ -78,7 +78,7 @@ public class UndoTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void AcrossAShuffleThePairComesBackToItsOwnCellsAndTheShuffleStays(int seed)
+    public void Across_a_shuffle_the_pair_comes_back_to_its_own_cells_and_the_shuffle_stays(int seed)
     {
         using var f = BoardFixture.Create("""
             AABC
@@ -96,7 +96,7 @@ public class UndoTests
     }
 
     [Fact]
-    public void AnUndoOnABoardLeftWithoutAMoveGivesItsMoveBackAndNoFurtherShuffleFollows()
+    public void An_undo_on_a_board_left_without_a_move_gives_its_move_back_and_no_further_shuffle_follows()
     {
         // Without the C pair the A/B square has no move: removing it makes the board shuffle. The shuffle is
         // made to leave the square dead again; the undo brings the Cs back, and the re-check finds them.
@@ -121,7 +121,7 @@ public class UndoTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void AfterEveryUndoTheBoardHasAMoveAndEveryAnimalAnEvenCount(int seed)
+    public void After_every_undo_the_board_has_a_move_and_every_animal_an_even_count(int seed)
     {
         using var f = BoardFixture.Create("""
             ABCDEF
@@ -160,7 +160,7 @@ public class UndoTests
     [InlineData(GameState.Win, false)]
     [InlineData(GameState.GameOver, false)]
     [InlineData(GameState.Playing, true)]   // paused
-    public void OutsidePlayAnUndoDoesNothing(GameState state, bool paused)
+    public void Outside_play_an_undo_does_nothing(GameState state, bool paused)
     {
         using var f = BoardFixture.Create("AABB");
         Match(f, (1, 1), (2, 1));
@@ -195,7 +195,7 @@ public class UndoInTheSceneTests
     /// <summary>A pair dropped its coin and was undone: the coin is kept; matched again, the same pair, or one of
     /// its tiles with another partner, drops none, whatever the odds. A pair that never left still does.</summary>
     [Fact]
-    public void UndoNeverFarmsCoinsAndACoinAlreadyWonIsKept()
+    public void Undo_never_farms_coins_and_a_coin_already_won_is_kept()
     {
         using var rig = new SceneRig();
         rig.World.FindComponent<CoinController>()!.probability = 1f;
@@ -248,7 +248,7 @@ public class UndoInTheSceneTests
     }
 
     [Fact]
-    public void TheClockNeverGoesBack()
+    public void The_clock_never_goes_back()
     {
         using var rig = new SceneRig(content: SceneRig.WithLevels(new LevelRule
         {

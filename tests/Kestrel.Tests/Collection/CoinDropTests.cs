@@ -39,7 +39,7 @@ public class CoinDropTests
     [InlineData(0f, 7, false)]
     [InlineData(1f, SeedDrawingOne, true)]
     [InlineData(1f, 7, true)]
-    public void APairDropsACoinWhenTheDrawIsAtMostTheProbability(float probability, int seed, bool launched)
+    public void A_pair_drops_a_coin_when_the_draw_is_at_most_the_probability(float probability, int seed, bool launched)
     {
         using var f = new Fixture();
         Assert.True(seed is not (SeedDrawingZero or SeedDrawingOne) || new RandomSource(seed).Value == (seed == SeedDrawingZero ? 0f : 1f));
@@ -50,7 +50,7 @@ public class CoinDropTests
     }
 
     [Fact]
-    public void WithProbabilityOneEveryPairLaunchesAndEachArrivalCreditsTwo()
+    public void With_probability_one_every_pair_launches_and_each_arrival_credits_two()
     {
         using var f = new Fixture();
         Assert.Equal(2, f.Drop.amountCoinOneReceived);
@@ -72,7 +72,7 @@ public class CoinDropTests
     [InlineData(0f, -2f, 0f, 2f, 16f, 16)]
     [InlineData(0f, -4f, 0f, 4f, 8f, 64)]
     [InlineData(-1f, -2f, 2f, 2f, 10f, 32)]
-    public void FlightTimeIsTheStraightDistanceOverTheVelocity(float x0, float y0, float x1, float y1, float velocity, int frames)
+    public void Flight_time_is_the_straight_distance_over_the_velocity(float x0, float y0, float x1, float y1, float velocity, int frames)
     {
         using var f = new Fixture();
         f.Spawner.velocity = velocity;
@@ -87,7 +87,7 @@ public class CoinDropTests
     }
 
     [Fact]
-    public void HalfWayTheCoinStandsBesideTheMidpointByHalfTheControlOffset()
+    public void Half_way_the_coin_stands_beside_the_midpoint_by_half_the_control_offset()
     {
         using var f = new Fixture();
         f.Spawner.velocity = 16f;
@@ -103,7 +103,7 @@ public class CoinDropTests
     }
 
     [Fact]
-    public void ACoinLaunchedAtItsOwnTargetStandsThereAtOnceAndArrivesOnTheNextStep()
+    public void A_coin_launched_at_its_own_target_stands_there_at_once_and_arrives_on_the_next_step()
     {
         using var f = new Fixture();
         int arrivals = 0;
@@ -116,7 +116,7 @@ public class CoinDropTests
     }
 
     [Fact]
-    public void TheCoinRestsTwoSecondsAtTheTargetAfterTheCreditThenIsDestroyed()
+    public void The_coin_rests_two_seconds_at_the_target_after_the_credit_then_is_destroyed()
     {
         using var f = new Fixture();
         f.Spawner.velocity = 16f;
@@ -134,7 +134,7 @@ public class CoinDropTests
     [Theory]
     [InlineData("won")]
     [InlineData("left for home")]
-    public void ACoinStillInFlightWhenTheGameEndsIsCreditedAllTheSame(string how)
+    public void A_coin_still_in_flight_when_the_game_ends_is_credited_all_the_same(string how)
     {
         using var f = new Fixture();
         f.Ctx.Level.isClassicMode = true;

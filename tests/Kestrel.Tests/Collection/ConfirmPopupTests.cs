@@ -55,7 +55,7 @@ public class ConfirmPopupTests
     [InlineData("question", "NN", 0, 1, null)]
     [InlineData("question", "YN", 1, 0, null)]
     [InlineData("question, no reopens as a notice", "N", 0, 1, null)]
-    public void PressesRunTheRightActionOnce(string openedAs, string presses, int yesRuns, int noRuns, string? textAfter)
+    public void Presses_run_the_right_action_once(string openedAs, string presses, int yesRuns, int noRuns, string? textAfter)
     {
         using var f = new Fixture();
         f.Open(openedAs);
@@ -84,7 +84,7 @@ public class ConfirmPopupTests
     }
 
     [Fact]
-    public void ANoticeShowsTheLoneButtonInTheMiddleCaptionedOk()
+    public void A_notice_shows_the_lone_button_in_the_middle_captioned_OK()
     {
         using var f = new Fixture();
         f.Open("notice");
@@ -103,7 +103,7 @@ public class ConfirmPopupTests
     }
 
     [Fact]
-    public void ANoticeOpenedByYesTakesItsButtonOnlyOnceItsFadeInHasFinished()
+    public void A_notice_opened_by_yes_takes_its_button_only_once_its_fade_in_has_finished()
     {
         using var f = new Fixture();
         f.Open("question, yes reopens as a notice");
@@ -121,7 +121,7 @@ public class ConfirmPopupTests
     }
 
     [Fact]
-    public void TheBackdropTakesEveryTapBehindTheBox()
+    public void The_backdrop_takes_every_tap_behind_the_box()
     {
         using var f = new Fixture();
         f.Ctx.MainMenu.ImmediateShow();

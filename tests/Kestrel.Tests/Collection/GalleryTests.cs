@@ -50,7 +50,7 @@ public class GalleryTests
     [InlineData(18, 2, 9)]
     [InlineData(19, 3, 1)]
     [InlineData(52, 6, 7)]
-    public void EntriesFillPagesOfNineOneScreenWidthApart(int entries, int pages, int onLastPage)
+    public void Entries_fill_pages_of_nine_one_screen_width_apart(int entries, int pages, int onLastPage)
     {
         using var f = new Fixture(entries == 52 ? null : FirstAnimals(entries));
         Assert.Equal(pages, f.Gallery.pageList.Count);
@@ -91,7 +91,7 @@ public class GalleryTests
     [InlineData(3, 3, 205.2f, 3)]
     [InlineData(3, 3, -216f, 2)]
     [InlineData(2, 2, 216f, 2)]
-    public void ADragOfAFifthOfTheScreenTurnsThePageWhenThereIsOne(int pages, int before, float leftPx, int after)
+    public void A_drag_of_a_fifth_of_the_screen_turns_the_page_when_there_is_one(int pages, int before, float leftPx, int after)
     {
         using var f = new Fixture(FirstAnimals(pages == 3 ? 19 : 18));
         f.GoToPage(before);
@@ -109,7 +109,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void TheRowFollowsTheFingerOneToOne()
+    public void The_row_follows_the_finger_one_to_one()
     {
         using var f = new Fixture(FirstAnimals(19));
         var input = f.Tw.World.Input;
@@ -127,7 +127,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void TheDotsFollowThePage()
+    public void The_dots_follow_the_page()
     {
         using var f = new Fixture(FirstAnimals(19));
         var dots = f.Gallery.pageIndicator!.Children.Select(d => d.GetComponent<Image>()!).ToList();
@@ -138,7 +138,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void BuyingWithExactlyThePriceLeavesNoCoinsAndTheNextBoardDealsTheAnimal()
+    public void Buying_with_exactly_the_price_leaves_no_coins_and_the_next_board_deals_the_animal()
     {
         using var f = new Fixture();
         var mouse = f.Card("mouse");
@@ -179,7 +179,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void TooFewCoinsSaysSoAndChangesNothing()
+    public void Too_few_coins_says_so_and_changes_nothing()
     {
         using var f = new Fixture();
         var mouse = f.Card("mouse");
@@ -207,7 +207,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void AFreeCardOwnedFromTheStartAsksNothingWhenTapped()
+    public void A_free_card_owned_from_the_start_asks_nothing_when_tapped()
     {
         using var f = new Fixture();
         CoinManager.Instance!.AddCoin(1000);
@@ -229,7 +229,7 @@ public class GalleryTests
     [InlineData(0, false, "normal", "0", true)]
     [InlineData(1000, true, "grey", "USING", false)]
     [InlineData(0, true, "grey", "USING", false)]
-    public void ThePlateShowsThePriceInItsTierColourOrUsingInGrey(int price, bool owned, string colour, string text, bool coinIcon)
+    public void The_plate_shows_the_price_in_its_tier_colour_or_using_in_grey(int price, bool owned, string colour, string text, bool coinIcon)
     {
         using var f = new Fixture(FirstAnimals(1));
         var card = f.Gallery.pageList[0].cardList[0];
@@ -250,7 +250,7 @@ public class GalleryTests
     }
 
     [Fact]
-    public void TheCoinLabelFollowsTheWalletEvenWhileHidden()
+    public void The_coin_label_follows_the_wallet_even_while_hidden()
     {
         using var f = new Fixture();
         CoinManager.Instance!.AddCoin(42);
@@ -270,7 +270,7 @@ public class GalleryTests
     [Theory]
     [InlineData("second card")]
     [InlineData("back button")]
-    public void TheBuyQuestionBlocksTheGalleryFromItsFirstFrameAndBuysTheCardItOpenedFor(string tapped)
+    public void The_buy_question_blocks_the_gallery_from_its_first_frame_and_buys_the_card_it_opened_for(string tapped)
     {
         var shipped = Shipped();
         var three = shipped.Animals.Take(3).ToList();

@@ -7,7 +7,7 @@ namespace Kestrel.Tests.Collection;
 public class PurchaseWriteTests
 {
     [Fact]
-    public void EverySnapshotThatReachesTheDiskHasBothThePaymentAndTheMarkOrNeither()
+    public void Every_snapshot_that_reaches_the_disk_has_both_the_payment_and_the_mark_or_neither()
     {
         using var tw = new TestWorld();
         var ctx = Start(tw);

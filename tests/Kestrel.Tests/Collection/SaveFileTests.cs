@@ -27,7 +27,7 @@ public class SaveFileTests
     static int Index(TestWorld tw, string line) => tw.Log.Lines.ToList().FindIndex(l => l.text == line);
 
     [Fact]
-    public void TheFirstRunGivesFreeAnimalsAndWritesTheFileWhichTheFirstFrameReadsBack()
+    public void The_first_run_gives_free_animals_and_writes_the_file_which_the_first_frame_reads_back()
     {
         using var tw = new TestWorld();
         var free = Entry("cat", 0);
@@ -55,7 +55,7 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void ALaterRunReadsTheFirstRunsFileAndWritesNothing()
+    public void A_later_run_reads_the_first_runs_file_and_writes_nothing()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
         try
@@ -86,7 +86,7 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void WithTheKeySetButTheFileGoneEveryStartSaysNotFoundAndNothingIsWritten()
+    public void With_the_key_set_but_the_file_gone_every_start_says_not_found_and_nothing_is_written()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
         try
@@ -109,7 +109,7 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void AnEmptyCollectionWritesAnEmptyArray()
+    public void An_empty_collection_writes_an_empty_array()
     {
         using var tw = new TestWorld();
         var sm = Manager(tw);
@@ -119,7 +119,7 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void AnIdentityNumberNoEntryCarriesLoadsAsAnEmptyReferenceWithAWarning()
+    public void An_identity_number_no_entry_carries_loads_as_an_empty_reference_with_a_warning()
     {
         using var tw = new TestWorld();
         tw.World.Prefs.SetInt(Key, 1);
@@ -144,7 +144,7 @@ public class SaveFileTests
     [InlineData("{\"animals\":[5]}")]
     [InlineData("{\"animals\":[{\"instanceID\":\"x\"}]}")]
     [InlineData("{\"animals\":[{\"instanceID\":99999999999}]}")]
-    public void ADamagedFileIsMovedAsideWithAWarningAndTheGameGoesOn(string content)
+    public void A_damaged_file_is_moved_aside_with_a_warning_and_the_game_goes_on(string content)
     {
         using var tw = new TestWorld();
         tw.World.Prefs.SetInt(Key, 1);
@@ -166,7 +166,7 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void ASaveFileThatCannotBeWrittenIsAWarningAndTheFirstRunIsStillDone()
+    public void A_save_file_that_cannot_be_written_is_a_warning_and_the_first_run_is_still_done()
     {
         using var tw = new TestWorld();
         // A folder standing where the file should go: no write can succeed, whoever runs the test.
@@ -190,7 +190,7 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void ADataFolderThatTakesNoWritesIsAWarningAndTheFirstRunIsStillDone()
+    public void A_data_folder_that_takes_no_writes_is_a_warning_and_the_first_run_is_still_done()
     {
         using var tw = new TestWorld();
         var cat = Entry("cat", 0);
@@ -216,7 +216,7 @@ public class SaveFileTests
     }
 
     [Fact]
-    public void ADamagedFileFallsBackToTheLastGoodCopyKeptAtTheLastLoadAndIsPutBack()
+    public void A_damaged_file_falls_back_to_the_last_good_copy_kept_at_the_last_load_and_is_put_back()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
         try

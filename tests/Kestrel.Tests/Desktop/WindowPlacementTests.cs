@@ -19,13 +19,13 @@ public class WindowPlacementTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AStoredPlaceIsFittedToTheMonitors(string what, WindowRect stored, (int, int)? size, WindowRect? expected)
+    public void A_stored_place_is_fitted_to_the_monitors(string what, WindowRect stored, (int, int)? size, WindowRect? expected)
     {
         Assert.True(expected == WindowPlacement.Fit(stored, TwoMonitors, size), what);
     }
 
     [Fact]
-    public void OnlyAWholeUsablePlaceIsRead()
+    public void Only_a_whole_usable_place_is_read()
     {
         using var tw = new TestWorld();
         var prefs = tw.World.Prefs;
@@ -40,7 +40,7 @@ public class WindowPlacementTests
     }
 
     [Fact]
-    public void APlaceIsStoredOnceTheWindowHasStoodStill()
+    public void A_place_is_stored_once_the_window_has_stood_still()
     {
         var start = new WindowRect(0, 0, 540, 960);
         var tracker = new PlacementTracker(start);

@@ -40,7 +40,7 @@ public class CollectionEndToEndTests
     }
 
     [Fact]
-    public void CoinsEarnedOnABoardBuyAnAnimalThatTheNextBoardsDealAlsoAfterARestart()
+    public void Coins_earned_on_a_board_buy_an_animal_that_the_next_boards_deal_also_after_a_restart()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
         int left;

@@ -48,7 +48,7 @@ public class GameEndToEndTests
         rig.World.FindComponents<NodeController>().Count(n => n.gameObject.ActiveInHierarchy);
 
     [Fact]
-    public void AClassicBoardPlayedThroughTapsIsCompletedAndNextMovesOn()
+    public void A_classic_board_played_through_taps_is_completed_and_next_moves_on()
     {
         using var rig = new SceneRig(seed: 7, ads: true);
         rig.Press(rig.Ctx.MainMenu.classicBtn);
@@ -78,7 +78,7 @@ public class GameEndToEndTests
     }
 
     [Fact]
-    public void TimeModeRunsOutToGameOverWithReplayOnly()
+    public void Time_mode_runs_out_to_game_over_with_replay_only()
     {
         using var rig = new SceneRig(content: SceneRig.WithLevels(ShortLevel(3)));
         rig.StepUntil(() => rig.CanPress(rig.Ctx.MainMenu.timeModeBtn), dt: Dt);
@@ -104,7 +104,7 @@ public class GameEndToEndTests
     }
 
     [Fact]
-    public void ReplayingTwiceLeavesExactlyOneGridOfTiles()
+    public void Replaying_twice_leaves_exactly_one_grid_of_tiles()
     {
         using var rig = new SceneRig(content: SceneRig.WithLevels(ShortLevel(1)));
         rig.Press(rig.Ctx.MainMenu.classicBtn);
@@ -126,7 +126,7 @@ public class GameEndToEndTests
     }
 
     [Fact]
-    public void TheBackButtonGoesHomeStopsTheMusicAndFreezesTheBar()
+    public void The_back_button_goes_home_stops_the_music_and_freezes_the_bar()
     {
         using var rig = new SceneRig(seed: 3);
         rig.Press(rig.Ctx.MainMenu.timeModeBtn);
@@ -152,7 +152,7 @@ public class GameEndToEndTests
     }
 
     [Fact]
-    public void AHintEarnedThroughTheRewardedAdPulsesTheFirstPairAFifthOfASecondAfterTheGameComesBack()
+    public void A_hint_earned_through_the_rewarded_ad_pulses_the_first_pair_a_fifth_of_a_second_after_the_game_comes_back()
     {
         using var rig = new SceneRig(seed: 5, ads: true);
         var ui = rig.Ctx.Playing;
@@ -186,7 +186,7 @@ public class GameEndToEndTests
     }
 
     [Fact]
-    public void TheAutoPlayerWinsThroughTapsAndRepeatsItselfWithTheSameSeed()
+    public void The_autoplayer_wins_through_taps_and_repeats_itself_with_the_same_seed()
     {
         (int pairs, int games, GameState state, int index, int[] types) Run()
         {
@@ -210,7 +210,7 @@ public class GameEndToEndTests
     }
 
     [Fact]
-    public void TheAutoPlayerTakesUpAGamePausedByLeavingTheWindow()
+    public void The_autoplayer_takes_up_a_game_paused_by_leaving_the_window()
     {
         using var rig = new SceneRig(seed: 11);
         var player = AutoPlayer.Attach(rig.Ctx);

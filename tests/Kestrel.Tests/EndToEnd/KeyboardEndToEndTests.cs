@@ -71,7 +71,7 @@ public class KeyboardEndToEndTests
     }
 
     [Fact]
-    public void AClassicGameAndAPurchaseArePlayedWithTheKeysAlone()
+    public void A_classic_game_and_a_purchase_are_played_with_the_keys_alone()
     {
         using var rig = new SceneRig(seed: 4, ads: true);
         var ctx = rig.Ctx;

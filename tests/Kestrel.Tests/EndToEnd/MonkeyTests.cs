@@ -21,7 +21,7 @@ public class MonkeyTests
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
 
     [Fact]
-    public void EveryInvariantHoldsUnderSeededRandomPlay()
+    public void Every_invariant_holds_under_seeded_random_play()
     {
         int seeds = FromEnvironment("KESTREL_MONKEY_SEEDS", 3);
         int actions = FromEnvironment("KESTREL_MONKEY_ACTIONS", 700);

@@ -53,7 +53,7 @@ public class TimeModeCurveTests
     }
 
     [Fact]
-    public void EveryLevelIsWonAtTwoSecondsAPairWithATenthOfTheBarLeft()
+    public void Every_level_is_won_at_two_seconds_a_pair_with_a_tenth_of_the_bar_left()
     {
         var shares = PlayFrom(1, wholeCollection: false);
         Assert.All(shares, s => Assert.InRange(s, MinShareLeft, 1f));
@@ -63,7 +63,7 @@ public class TimeModeCurveTests
     /// <summary>Owning every animal deals more kinds, so boards run out of moves and shuffle themselves more
     /// often, which costs time: the last levels, the tightest, hold with the whole collection too.</summary>
     [Fact]
-    public void TheLastLevelsHoldWithTheWholeCollection()
+    public void The_last_levels_hold_with_the_whole_collection()
     {
         int levels = GameContent.Load(GameApp.FindContent()).LevelRules.Sum(r => Math.Max(0, r.LevelRange.y - r.LevelRange.x + 1));
         var shares = PlayFrom(levels - 1, wholeCollection: true);

@@ -20,7 +20,7 @@ public class CoinWalletTests
     }
 
     [Fact]
-    public void AFirstRunHasNoCoinsAndWritesNothing()
+    public void A_first_run_has_no_coins_and_writes_nothing()
     {
         using var tw = new TestWorld();
         var w = Wallet(tw);
@@ -37,7 +37,7 @@ public class CoinWalletTests
     [InlineData(9, "pay", 9, true, 0, 0)]
     [InlineData(9, "pay", 4, true, 5, 5)]
     [InlineData(9, "pay", 10, false, 9, null)]
-    public void EveryChangeIsStoredByTheEndOfItsFrame(int balance, string op, int value, bool paid, int after, int? stored)
+    public void Every_change_is_stored_by_the_end_of_its_frame(int balance, string op, int value, bool paid, int after, int? stored)
     {
         using var tw = new TestWorld();
         tw.World.Prefs.SetInt(Key, balance);
@@ -60,7 +60,7 @@ public class CoinWalletTests
     [InlineData(int.MaxValue - 1, 2, int.MaxValue)]
     [InlineData(int.MaxValue, 1, int.MaxValue)]
     [InlineData(3, -5, 0)]
-    public void TheBalanceSaturatesInsteadOfWrappingRound(int balance, int added, int after)
+    public void The_balance_saturates_instead_of_wrapping_round(int balance, int added, int after)
     {
         using var tw = new TestWorld();
         tw.World.Prefs.SetInt(Key, balance);
@@ -71,7 +71,7 @@ public class CoinWalletTests
     }
 
     [Fact]
-    public void ANegativeStoredBalanceIsReadAsNothingWithAWarning()
+    public void A_negative_stored_balance_is_read_as_nothing_with_a_warning()
     {
         using var tw = new TestWorld();
         tw.World.Prefs.SetInt(Key, -40);
@@ -82,7 +82,7 @@ public class CoinWalletTests
     }
 
     [Fact]
-    public void TheBalanceSurvivesARestart()
+    public void The_balance_survives_a_restart()
     {
         string dir;
         using (var tw = new TestWorld { KeepDir = true })
@@ -101,7 +101,7 @@ public class CoinWalletTests
     }
 
     [Fact]
-    public void ASecondWalletRemovesItself()
+    public void A_second_wallet_removes_itself()
     {
         using var tw = new TestWorld();
         var first = Wallet(tw, "First");

@@ -20,7 +20,7 @@ public class LevelContentTests
     }
 
     [Fact]
-    public void TheShippedLevelsFitTheViewAndGetHarder()
+    public void The_shipped_levels_fit_the_view_and_get_harder()
     {
         var rules = Shipped();
         Assert.True(Expand(rules).Count >= 30, $"{Expand(rules).Count} levels");
@@ -59,7 +59,7 @@ public class LevelContentTests
     [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [1000, 1000, 0.007], \"timeRange\": [60, 50] }", "rule 2 has a board of 1000 x 1000 tiles")]
     [InlineData("{ \"levelRange\": [1, 2], \"boardSize\": [8, 42, 0.1], \"timeRange\": [60, 50] }", "rule 2 has a board of 8 x 42 tiles")]
     [InlineData("{ \"levelRange\": [1, 9999], \"boardSize\": [6, 8, 0.8], \"timeRange\": [60, 50] }", "the rules describe 10002 levels; at most 10000 are allowed")]
-    public void ABadRuleStopsLoadingWithAMessageNamingIt(string rule, string expected)
+    public void A_bad_rule_stops_loading_with_a_message_naming_it(string rule, string expected)
     {
         var file = Path.Combine(Path.GetTempPath(), "kestrel-levels-" + Guid.NewGuid().ToString("N") + ".json");
         File.WriteAllText(file, "[ { \"levelRange\": [1, 3], \"boardSize\": [4, 6, 1.2], \"timeRange\": [90, 70] },\n" + rule + " ]");

@@ -34,7 +34,7 @@ public class LevelManagerTests
     };
 
     [Theory, MemberData(nameof(Expansions))]
-    public void RulesExpandIntoOneLevelPerNumber(LevelRule[] rules, float[] limits)
+    public void Rules_expand_into_one_level_per_number(LevelRule[] rules, float[] limits)
     {
         using var tw = new TestWorld();
         var lm = Make(tw, rules);
@@ -43,7 +43,7 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void TimeModeLooksUpTheCurrentLevelAndClassicIgnoresIt()
+    public void Time_mode_looks_up_the_current_level_and_classic_ignores_it()
     {
         using var tw = new TestWorld();
         var lm = Make(tw, Rule(1, 2, 90, 80, 4, 6, 1.2f), Rule(3, 3, 70, 70, 8, 10, 0.85f));
@@ -61,7 +61,7 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void AFreshInstallStartsAtTheFirstLevel()
+    public void A_fresh_install_starts_at_the_first_level()
     {
         using var tw = new TestWorld();
         var lm = Make(tw, Rule(1, 3, 90, 70));
@@ -71,7 +71,7 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void NextIsStoredAtOnceAndARestartContinuesThere()
+    public void Next_is_stored_at_once_and_a_restart_continues_there()
     {
         string dir;
         using (var tw = new TestWorld { KeepDir = true })
@@ -94,7 +94,7 @@ public class LevelManagerTests
     [Theory]
     [InlineData(2, 2)]    // the last level: Next replays it
     [InlineData(0, 1)]
-    public void NextNeverLeavesTheList(int start, int expected)
+    public void Next_never_leaves_the_list(int start, int expected)
     {
         using var tw = new TestWorld();
         var lm = Make(tw, Rule(1, 3, 90, 70));
@@ -108,7 +108,7 @@ public class LevelManagerTests
     [InlineData(7, 2, 70f)]   // the list became shorter since the index was stored
     [InlineData(-3, 0, 90f)]  // a damaged value
     [InlineData(1, 1, 80f)]
-    public void AStoredIndexOutsideTheListIsBroughtIntoIt(int stored, int expected, float limit)
+    public void A_stored_index_outside_the_list_is_brought_into_it(int stored, int expected, float limit)
     {
         using var tw = new TestWorld();
         tw.World.Prefs.SetInt(IndexKey, stored);

@@ -34,7 +34,7 @@ public class StatisticsTests
     [InlineData("c win home; c pair restart win", "3/2/1/1/1", "0/0/0/0/0")]       // a win is counted once; a restart gives up
     [InlineData("t win; t pair close", "0/0/0/0/0", "2/1/1/0/1")]                  // closed mid-game: lost, at the next start
     [InlineData("t win; t close", "0/0/0/0/0", "1/1/0/1/1")]                       // closed before a pair: nothing
-    public void WhatCountsAsAGame(string script, string classic, string time)
+    public void What_counts_as_a_game(string script, string classic, string time)
     {
         var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
         var rig = new SceneRig(dataDir: dir);
@@ -79,7 +79,7 @@ public class StatisticsTests
     }
 
     [Fact]
-    public void TheResultCardSaysNewBestOrTheBestOfTheLevel()
+    public void The_result_card_says_new_best_or_the_best_of_the_level()
     {
         using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("PLAYER_LEVEL_INDEX", 4));
         var over = rig.Ctx.GameOver;
@@ -116,7 +116,7 @@ public class StatisticsTests
     }
 
     [Fact]
-    public void PairsAndCoinsAddUpAndTheCardShowsThem()
+    public void Pairs_and_coins_add_up_and_the_card_shows_them()
     {
         using var rig = new SceneRig();
         rig.Press(rig.Ctx.MainMenu.classicBtn);
@@ -146,7 +146,7 @@ public class StatisticsTests
     }
 
     [Fact]
-    public void TheRecordComesBackFromTheLastGoodCopyWhenThePreferenceFileIsDamaged()
+    public void The_record_comes_back_from_the_last_good_copy_when_the_preference_file_is_damaged()
     {
         var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
         try

@@ -52,7 +52,7 @@ public class TimeBarTests
     [InlineData(2f, 1f / 64, 128)]
     [InlineData(0.75f, 0.25f, 3)]
     [InlineData(60f, 1f / 32, 1920)]
-    public void TheGameEndsOnTheFirstFrameTheTimeIsUsedUp(float limit, float dt, int frames)
+    public void The_game_ends_on_the_first_frame_the_time_is_used_up(float limit, float dt, int frames)
     {
         using var rig = new Rig();
         rig.Play();
@@ -82,7 +82,7 @@ public class TimeBarTests
     [InlineData(60f, 60, 3600)]
     [InlineData(60f, 50, 3000)]
     [InlineData(10f, 30, 300)]
-    public void UnevenFrameTimesStillEndOnTheFrameThatReachesTheLimit(float limit, int hertz, int frames)
+    public void Uneven_frame_times_still_end_on_the_frame_that_reaches_the_limit(float limit, int hertz, int frames)
     {
         using var rig = new Rig();
         rig.Play();
@@ -95,7 +95,7 @@ public class TimeBarTests
     }
 
     [Fact]
-    public void TheClassicLimitKeepsItsSecondsOverALongGame()
+    public void The_classic_limit_keeps_its_seconds_over_a_long_game()
     {
         using var rig = new Rig();
         rig.Play();
@@ -106,7 +106,7 @@ public class TimeBarTests
     }
 
     [Fact]
-    public void TheBarCountsOnlyWhilePlaying()
+    public void The_bar_counts_only_while_playing()
     {
         using var rig = new Rig();
         rig.Bar.Init(10f);
@@ -132,7 +132,7 @@ public class TimeBarTests
     }
 
     [Fact]
-    public void AStoppedBarStillEndsAGameWhoseTimeIsGone()
+    public void A_stopped_bar_still_ends_a_game_whose_time_is_gone()
     {
         using var rig = new Rig();
         rig.Play();
@@ -154,7 +154,7 @@ public class TimeBarTests
     [InlineData(0.25f, 0.5f)]
     [InlineData(0.1f, 0.2f)]
     [InlineData(0.0f, 0f)]
-    public void BelowTheThresholdEveryPartTakesTheGradientColour(float fill, float? t)
+    public void Below_the_threshold_every_part_takes_the_gradient_colour(float fill, float? t)
     {
         using var rig = new Rig(threshold: 0.5f);
         rig.Play();
@@ -177,7 +177,7 @@ public class TimeBarTests
     }
 
     [Fact]
-    public void ANewGameStartsWithFullBarColours()
+    public void A_new_game_starts_with_full_bar_colours()
     {
         using var rig = new Rig();
         rig.Play();
@@ -197,7 +197,7 @@ public class TimeBarTests
     [InlineData(10.5f, 1f, true)]
     [InlineData(10f, 1f, false)]
     [InlineData(-4f, 0f, false)]
-    public void ValuesOutsideTheBarAreClampedAndOnlyTooMuchIsReported(float value, float fill, bool logged)
+    public void Values_outside_the_bar_are_clamped_and_only_too_much_is_reported(float value, float fill, bool logged)
     {
         using var rig = new Rig();
         rig.Bar.Init(10f);
@@ -208,7 +208,7 @@ public class TimeBarTests
     }
 
     [Fact]
-    public void TheRunningEffectFollowsTheFillEdgeOnTheSameFrame()
+    public void The_running_effect_follows_the_fill_edge_on_the_same_frame()
     {
         using var rig = new Rig();
         var edge = rig.Tw.World.CreateObject("Edge");

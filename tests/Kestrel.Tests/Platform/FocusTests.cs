@@ -54,7 +54,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void TabGoesInReadingOrderRoundTheScopeAndShiftTabBack()
+    public void Tab_goes_in_reading_order_round_the_scope_and_Shift_Tab_back()
     {
         using var r = Menu(out _);
         Assert.Null(r.Focus.Shown);
@@ -76,7 +76,7 @@ public class FocusTests
     [InlineData("title", NavKey.Down, "a")]   // a tie across: the first of the two in the scope
     [InlineData("b", NavKey.Right, "b")]      // the edge: no wrapping round
     [InlineData("c", NavKey.Down, "c")]
-    public void ArrowsGoToTheNearestControlInTheirDirectionAndStopAtTheEdge(string from, NavKey key, string to)
+    public void Arrows_go_to_the_nearest_control_in_their_direction_and_stop_at_the_edge(string from, NavKey key, string to)
     {
         using var r = Menu(out var root);
         r.Key(NavKey.Press);   // show
@@ -86,7 +86,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void EnterPressesTheFocusedButtonOnlyOnceTheFocusShowsAndTheMouseHidesItAgain()
+    public void Enter_presses_the_focused_button_only_once_the_focus_shows_and_the_mouse_hides_it_again()
     {
         using var r = Menu(out _);
         r.Key(NavKey.Press);
@@ -103,7 +103,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void AControlCanTakeKeysOfItsOwnWhileItHasTheFocus()
+    public void A_control_can_take_keys_of_its_own_while_it_has_the_focus()
     {
         using var r = Menu(out var root);
         int value = 0;
@@ -124,7 +124,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void AControlThatCannotBeClickedIsNoStopAndTheFocusMovesOffIt()
+    public void A_control_that_cannot_be_clicked_is_no_stop_and_the_focus_moves_off_it()
     {
         using var r = Menu(out var root);
         r.Key(NavKey.Next);
@@ -146,7 +146,7 @@ public class FocusTests
     [InlineData(false, false, "page")]
     [InlineData(true, false, null)]
     [InlineData(true, true, "popup")]
-    public void TheFrontScopeThatBlocksHoldsTheKeys(bool popupBlocks, bool popupInteractable, string? clicked)
+    public void The_front_scope_that_blocks_holds_the_keys(bool popupBlocks, bool popupInteractable, string? clicked)
     {
         using var r = new Rig();
         var (page, _, _) = r.Scope("page", 0);
@@ -163,7 +163,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void AScopeRemembersItsFocusUnlessToldToStartFromItsDefault()
+    public void A_scope_remembers_its_focus_unless_told_to_start_from_its_default()
     {
         using var r = new Rig();
         var (menu, _, _) = r.Scope("menu", 0);
@@ -191,7 +191,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void InTheBackgroundOnlyAScopeOnTheSystemLayerHoldsTheKeys()
+    public void In_the_background_only_a_scope_on_the_system_layer_holds_the_keys()
     {
         using var r = new Rig();
         var (page, _, _) = r.Scope("page", 0);
@@ -209,7 +209,7 @@ public class FocusTests
     }
 
     [Fact]
-    public void TheWheelReachesTheScrollHandlerUnderThePointerButNotThroughABackdrop()
+    public void The_wheel_reaches_the_scroll_handler_under_the_pointer_but_not_through_a_backdrop()
     {
         using var r = new Rig();
         var turns = new List<Vector2>();

@@ -4,7 +4,7 @@ namespace Kestrel.Tests.Screens;
 public class BackKeyTests
 {
     [Fact]
-    public void InAGameItPausesInsteadOfThrowingTheBoardAway()
+    public void In_a_game_it_pauses_instead_of_throwing_the_board_away()
     {
         using var rig = new SceneRig();
         rig.Press(rig.Ctx.MainMenu.timeModeBtn);
@@ -18,7 +18,7 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void ThePopupIsAnsweredNoBeforeTheGalleryIsLeft()
+    public void The_popup_is_answered_no_before_the_gallery_is_left()
     {
         using var rig = new SceneRig();
         rig.Press(rig.Ctx.MainMenu.galleryBtn);
@@ -43,7 +43,7 @@ public class BackKeyTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void AtHomeItDoesNothingAndFromTheShownResultScreenItGoesHome(bool won)
+    public void At_home_it_does_nothing_and_from_the_shown_result_screen_it_goes_home(bool won)
     {
         using var rig = new SceneRig();
         rig.Seconds(0.5f);
@@ -71,7 +71,7 @@ public class BackKeyTests
     /// the key is ignored until that screen is fully shown, then pauses; leaving from the pause, no screen of
     /// the game turns up over the home screen afterwards.</summary>
     [Fact]
-    public void ItActsOnlyOnAFullyShownScreenAndNeverLeavesTwoScreensUp()
+    public void It_acts_only_on_a_fully_shown_screen_and_never_leaves_two_screens_up()
     {
         using var rig = new SceneRig();
         var ui = rig.Ctx.Playing;
@@ -100,7 +100,7 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void ThePopupFadingInIgnoresTheKeyAndTheGalleryBeneathItDoesNotHearIt()
+    public void The_popup_fading_in_ignores_the_key_and_the_gallery_beneath_it_does_not_hear_it()
     {
         using var rig = new SceneRig();
         rig.Press(rig.Ctx.MainMenu.galleryBtn);
@@ -117,7 +117,7 @@ public class BackKeyTests
     }
 
     [Fact]
-    public void InTheBackgroundItDoesNothing()
+    public void In_the_background_it_does_nothing()
     {
         using var rig = new SceneRig();
         rig.Press(rig.Ctx.MainMenu.classicBtn);

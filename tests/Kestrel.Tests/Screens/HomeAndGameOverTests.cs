@@ -5,7 +5,7 @@ public class HomeAndGameOverTests
     [Theory]
     [InlineData(true, "COMPLETED", true, "Every pair found!")]
     [InlineData(false, "GAME OVER", false, "The clock ran out.")]
-    public void TheResultShowsItsTextAndButtonsAfterATenth(bool won, string text, bool next, string line)
+    public void The_result_shows_its_text_and_buttons_after_a_tenth(bool won, string text, bool next, string line)
     {
         using var rig = new SceneRig();
         rig.Press(rig.Ctx.MainMenu.timeModeBtn);
@@ -36,7 +36,7 @@ public class HomeAndGameOverTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void HomeLeavesTheResultForTheHomeScreenAndKeepsTheLevel(bool won)
+    public void Home_leaves_the_result_for_the_home_screen_and_keeps_the_level(bool won)
     {
         using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("PLAYER_LEVEL_INDEX", 2));
         rig.Press(rig.Ctx.MainMenu.timeModeBtn);
@@ -55,7 +55,7 @@ public class HomeAndGameOverTests
     }
 
     [Fact]
-    public void TheCoverSquareLeavesWithTheBoardWhenAGameIsLeftForHome()
+    public void The_cover_square_leaves_with_the_board_when_a_game_is_left_for_home()
     {
         using var rig = new SceneRig();
         var square = rig.Ctx.GameWorld.blackSquare;
@@ -75,7 +75,7 @@ public class HomeAndGameOverTests
     }
 
     [Fact]
-    public void NextAfterAClassicWinPlaysClassicAgainAndStillAdvancesTheStoredLevel()
+    public void Next_after_a_classic_win_plays_classic_again_and_still_advances_the_stored_level()
     {
         using var rig = new SceneRig();
         rig.Press(rig.Ctx.MainMenu.classicBtn);
@@ -91,7 +91,7 @@ public class HomeAndGameOverTests
     }
 
     [Fact]
-    public void ReplayAfterALossKeepsTheLevelAndTheBoard()
+    public void Replay_after_a_loss_keeps_the_level_and_the_board()
     {
         using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("PLAYER_LEVEL_INDEX", 3));
         rig.Press(rig.Ctx.MainMenu.timeModeBtn);
@@ -106,7 +106,7 @@ public class HomeAndGameOverTests
     }
 
     [Fact]
-    public void TheGalleryButtonSwapsScreensSilentlyAndStaysAtHome()
+    public void The_gallery_button_swaps_screens_silently_and_stays_at_home()
     {
         using var rig = new SceneRig();
         rig.Step(30);
@@ -122,7 +122,7 @@ public class HomeAndGameOverTests
     }
 
     [Fact]
-    public void TheHomeScreenShowsTheLevelReached()
+    public void The_home_screen_shows_the_level_reached()
     {
         using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("PLAYER_LEVEL_INDEX", 6));
         rig.Step(2);

@@ -20,7 +20,7 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void TheCursorGoesOverEveryCellEmptyOnesIncludedAndStopsAtTheEdges()
+    public void The_cursor_goes_over_every_cell_empty_ones_included_and_stops_at_the_edges()
     {
         using var rig = InAGame();
         var cursor = rig.Ctx.Board.Cursor!;
@@ -40,7 +40,7 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void EnterPicksTheTileUnderTheCursorAsAClickWouldAndAClickMovesTheCursor()
+    public void Enter_picks_the_tile_under_the_cursor_as_a_click_would_and_a_click_moves_the_cursor()
     {
         using var rig = InAGame();
         var board = rig.Ctx.Board;
@@ -73,7 +73,7 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void TheCursorShowsOnlyWhileTheGameHoldsTheKeys()
+    public void The_cursor_shows_only_while_the_game_holds_the_keys()
     {
         using var rig = InAGame();
         var cursor = rig.Ctx.Board.Cursor!;
@@ -87,7 +87,7 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void APausedGameHearsNoUndoAndItsScreenTakesTheKeysStartingOnResume()
+    public void A_paused_game_hears_no_undo_and_its_screen_takes_the_keys_starting_on_resume()
     {
         using var rig = InAGame();
         var board = rig.Ctx.Board;
@@ -111,7 +111,7 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void HAndSAskThroughTheirAdsAndLocksExactlyAsTheButtonsDo()
+    public void H_and_S_ask_through_their_ads_and_locks_exactly_as_the_buttons_do()
     {
         using var rig = InAGame(ads: true);
         var ui = rig.Ctx.Playing;
@@ -170,7 +170,7 @@ public class GalleryPagingTests
     }
 
     [Fact]
-    public void LeftAndRightTurnThePagesAndTheFocusKeepsItsPlaceOnTheCard()
+    public void Left_and_Right_turn_the_pages_and_the_focus_keeps_its_place_on_the_card()
     {
         using var g = new Open();
         Assert.Equal(6, g.Gallery.PageCount);   // 52 animals; the last page has 7
@@ -206,7 +206,7 @@ public class GalleryPagingTests
     [InlineData(new[] { -0.5f, -0.5f }, 2)]
     [InlineData(new[] { -0.6f, 0.5f, -0.6f }, 1)]
     [InlineData(new[] { -1f, -1f, 1f }, 2)]
-    public void TheWheelTurnsAPagePerNotch(float[] turns, int page)
+    public void The_wheel_turns_a_page_per_notch(float[] turns, int page)
     {
         using var g = new Open();
         foreach (var t in turns) g.Wheel(t);
@@ -214,7 +214,7 @@ public class GalleryPagingTests
     }
 
     [Fact]
-    public void TheWheelSidewaysTurnsToo_AndNotUnderThePopup()
+    public void The_wheel_sideways_turns_too_and_not_under_the_popup()
     {
         using var g = new Open();
         g.Wheel(0, 1);
@@ -226,7 +226,7 @@ public class GalleryPagingTests
     }
 
     [Fact]
-    public void AClickOnAPageDotTurnsToItsPage()
+    public void A_click_on_a_page_dot_turns_to_its_page()
     {
         using var g = new Open();
         var dots = g.Gallery.pageIndicator!.Children;
@@ -268,7 +268,7 @@ public class KeyboardDrawingTests
     }
 
     [Fact]
-    public void TheCursorInAGameAndTheRingInTheGalleryDrawWithoutAllocating()
+    public void The_cursor_in_a_game_and_the_ring_in_the_gallery_draw_without_allocating()
     {
         using var rig = new SceneRig();
         var ring = rig.World.FindComponent<FocusRing>()!;
@@ -299,7 +299,7 @@ public class KeyboardDrawingTests
 public class HomeCardKeysTests
 {
     [Fact]
-    public void TheSettingsCardIsWorkedByKeysAndTheFocusComesBackToItsButton()
+    public void The_settings_card_is_worked_by_keys_and_the_focus_comes_back_to_its_button()
     {
         using var rig = new SceneRig();
         var ctx = rig.Ctx;

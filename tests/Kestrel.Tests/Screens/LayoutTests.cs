@@ -22,7 +22,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void ThePlayingScreenStaysClearOfEveryBoardAndTheBanner()
+    public void The_playing_screen_stays_clear_of_every_board_and_the_banner()
     {
         using var rig = new SceneRig();
         var boards = rig.Ctx.Content.LevelRules.Select(r => r.boardSize).Append(new Vector3(10, 16, 0.7f)).ToList();
@@ -42,7 +42,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void TheCoinsFlyToTheCounterIcon()
+    public void The_coins_fly_to_the_counter_icon()
     {
         using var rig = new SceneRig();
         Assert.NotNull(rig.Ctx.CoinTarget);
@@ -65,7 +65,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void TheHouseAdsWearTheLookTheGameHandsOver()
+    public void The_house_ads_wear_the_look_the_game_hands_over()
     {
         using var rig = new SceneRig(ads: true);
         rig.StepUntil(() => rig.Ctx.Ads.CurrentBanner?.StripObject != null && rig.Ctx.Ads.CurrentRewarded?.IsLoaded() == true);
@@ -86,7 +86,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void HomeAndGameOverButtonsLieInsideTheViewAboveTheBanner()
+    public void Home_and_game_over_buttons_lie_inside_the_view_above_the_banner()
     {
         using var rig = new SceneRig();
         foreach (var b in new[] { rig.Ctx.MainMenu.classicBtn, rig.Ctx.MainMenu.timeModeBtn, rig.Ctx.MainMenu.galleryBtn, rig.Ctx.MainMenu.settingsBtn!, rig.Ctx.MainMenu.statisticsBtn!, rig.Ctx.GameOver.nextBtn, rig.Ctx.GameOver.replayBtn, rig.Ctx.GameOver.homeBtn!, rig.Ctx.Pause.resumeBtn, rig.Ctx.Pause.homeBtn })
@@ -97,7 +97,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void TheSettingsAndStatisticsCardsFitBetweenTheTopAndTheBanner()
+    public void The_settings_and_statistics_cards_fit_between_the_top_and_the_banner()
     {
         using var rig = new SceneRig();
         rig.Ctx.StatisticsPanel.Open();

@@ -15,7 +15,7 @@ public class PlayingScreenTests
     [InlineData(true, 4, "CLASSIC", 10000f)]
     [InlineData(false, 0, "LVL 1", 100f)]
     [InlineData(false, 4, "LVL 5", 60f)]
-    public void PlayStartsWithTheLabelAndTheLimitOfTheMode(bool classic, int storedIndex, string label, float limit)
+    public void Play_starts_with_the_label_and_the_limit_of_the_mode(bool classic, int storedIndex, string label, float limit)
     {
         using var rig = new SceneRig(content: SceneRig.WithLevels(Rule(1, 5, 100, 60)),
             beforeStart: w => w.Prefs.SetInt("PLAYER_LEVEL_INDEX", storedIndex));
@@ -29,7 +29,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void TimeModeShowsTheWholeSecondsLeftBesideAShorterBarAndClassicShowsNone()
+    public void Time_mode_shows_the_whole_seconds_left_beside_a_shorter_bar_and_classic_shows_none()
     {
         using var rig = new SceneRig(content: SceneRig.WithLevels(Rule(1, 5, 12, 12)));
         var bar = rig.Ctx.Playing.timeBar;
@@ -60,7 +60,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void TheScreenFadesInAfterATenthAndTheClockStartsTwoSecondsIntoPlay()
+    public void The_screen_fades_in_after_a_tenth_and_the_clock_starts_two_seconds_into_play()
     {
         using var rig = new SceneRig();
         var group = rig.Ctx.Playing.containerCanvasGroup;
@@ -91,7 +91,7 @@ public class PlayingScreenTests
     [InlineData(0.02f)]
     [InlineData(0.04f)]
     [InlineData(1f / 60)]
-    public void TheClockStartsAtEveryFrameTime(float dt)
+    public void The_clock_starts_at_every_frame_time(float dt)
     {
         using var rig = new SceneRig();
         rig.StepUntil(() => rig.CanPress(rig.Ctx.MainMenu.timeModeBtn), dt: dt);
@@ -103,7 +103,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void AQuickReturnToPlayStillGivesTheNewGameItsTwoSeconds()
+    public void A_quick_return_to_play_still_gives_the_new_game_its_two_seconds()
     {
         using var rig = new SceneRig();
         rig.StepUntil(() => rig.CanPress(rig.Ctx.MainMenu.classicBtn), dt: Dt);
@@ -124,7 +124,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void CoinsCountUpFromTheShownNumberWithoutJumpingBack()
+    public void Coins_count_up_from_the_shown_number_without_jumping_back()
     {
         using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("save_coin_key", 5));
         var ui = rig.Ctx.Playing;
@@ -151,7 +151,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void ACountUpTakesATwentiethOfASecondPerNumberShown()
+    public void A_count_up_takes_a_twentieth_of_a_second_per_number_shown()
     {
         using var rig = new SceneRig();
         var ui = rig.Ctx.Playing;
@@ -164,7 +164,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void ABalanceBelowTheShownNumberEndsTheCountAtOnce()
+    public void A_balance_below_the_shown_number_ends_the_count_at_once()
     {
         using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("save_coin_key", 50));
         var ui = rig.Ctx.Playing;
@@ -176,7 +176,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void StartingPlayShowsTheWalletsBalance()
+    public void Starting_play_shows_the_wallets_balance()
     {
         using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("save_coin_key", 50));
         Assert.True(CoinManager.Instance!.Pay(30));
@@ -186,7 +186,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void TheBackButtonGoesHomeSilentlyAndFreezesTheBar()
+    public void The_back_button_goes_home_silently_and_freezes_the_bar()
     {
         using var rig = new SceneRig();
         rig.Press(rig.Ctx.MainMenu.timeModeBtn);
@@ -209,7 +209,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void EitherHelpButtonLocksBothForThreeSecondsEvenWithoutAnAd()
+    public void Either_help_button_locks_both_for_three_seconds_even_without_an_ad()
     {
         using var rig = new SceneRig(ads: false);
         var ui = rig.Ctx.Playing;
@@ -234,7 +234,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void OnlyTheLastPressedHelpButtonIsRewarded()
+    public void Only_the_last_pressed_help_button_is_rewarded()
     {
         using var rig = new SceneRig(ads: true);
         var ui = rig.Ctx.Playing;
@@ -274,7 +274,7 @@ public class PlayingScreenTests
     [InlineData("shuffle", "home")]
     [InlineData("hint", "time out")]
     [InlineData("shuffle", "time out")]
-    public void ARewardThatArrivesAfterTheGameEndedIsDropped(string reward, string end)
+    public void A_reward_that_arrives_after_the_game_ended_is_dropped(string reward, string end)
     {
         using var rig = new SceneRig();
         var ui = rig.Ctx.Playing;
@@ -294,7 +294,7 @@ public class PlayingScreenTests
     }
 
     [Fact]
-    public void ACoinThatArrivesAtTheLargestBalanceLeavesTheLabelThere()
+    public void A_coin_that_arrives_at_the_largest_balance_leaves_the_label_there()
     {
         using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt("save_coin_key", int.MaxValue - 1));
         rig.Press(rig.Ctx.MainMenu.classicBtn);

@@ -20,7 +20,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void EveryControlWorksByTapAndIsKeptForTheNextRun() => InDir(dir =>
+    public void Every_control_works_by_tap_and_is_kept_for_the_next_run() => InDir(dir =>
     {
         using (var rig = new SceneRig(dataDir: dir))
         {
@@ -63,7 +63,7 @@ public class SettingsTests
 
     /// <summary>The keys and the card work one switch: what one does, the other shows.</summary>
     [Fact]
-    public void TheKeysAndTheCardShareOneMuteAndOneFullscreen()
+    public void The_keys_and_the_card_share_one_mute_and_one_fullscreen()
     {
         using var rig = new SceneRig();
         var panel = Open(rig);
@@ -83,7 +83,7 @@ public class SettingsTests
 
     /// <summary>A card blocks the home screen from its first frame: a quick second tap lands on nothing beneath.</summary>
     [Fact]
-    public void WhileACardFadesInNothingBeneathItTakesATap()
+    public void While_a_card_fades_in_nothing_beneath_it_takes_a_tap()
     {
         using var rig = new SceneRig();
         var menu = rig.Ctx.MainMenu;
@@ -109,7 +109,7 @@ public class SettingsTests
     [InlineData(-5, 0)]
     [InlineData(55, 60)]
     [InlineData(44, 40)]
-    public void AStoredVolumeLandsOnTheScale(int stored, int shown)
+    public void A_stored_volume_lands_on_the_scale(int stored, int shown)
     {
         using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt(SettingsManager.MUSIC_VOLUME_KEY, stored));
         Assert.Equal(shown, rig.Ctx.Settings.Volume(AudioChannel.Music));
@@ -119,7 +119,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void TheSliderStepsAndStopsAtItsEnds()
+    public void The_slider_steps_and_stops_at_its_ends()
     {
         using var rig = new SceneRig();
         var slider = Open(rig).effectsSlider;
@@ -144,7 +144,7 @@ public class SettingsTests
 
     /// <summary>Reduced motion: the pair fades where it lies, in a fifth of a second, and the last pair still wins.</summary>
     [Fact]
-    public void WithReducedMotionAPairFadesInPlaceAndTheLastOneWins()
+    public void With_reduced_motion_a_pair_fades_in_place_and_the_last_one_wins()
     {
         using var rig = TinyBoard();
         rig.Press(rig.Ctx.MainMenu.timeModeBtn);
@@ -171,7 +171,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void WithReducedMotionACoinIsCreditedAtOnce()
+    public void With_reduced_motion_a_coin_is_credited_at_once()
     {
         using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt(SettingsManager.REDUCE_MOTION_KEY, 1));
         rig.Press(rig.Ctx.MainMenu.classicBtn);
@@ -186,7 +186,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void WithReducedMotionAHintHoldsStillPagesJumpAndTheClockShedsNoSparks()
+    public void With_reduced_motion_a_hint_holds_still_pages_jump_and_the_clock_sheds_no_sparks()
     {
         using var rig = new SceneRig(beforeStart: w => w.Prefs.SetInt(SettingsManager.REDUCE_MOTION_KEY, 1));
         rig.Press(rig.Ctx.MainMenu.timeModeBtn);
