@@ -12,26 +12,9 @@ public static class GameInput
     public static void Back(SceneContext ctx)
     {
         if (ctx.World.IsPaused) return;
-        if (ctx.Popup.IsShowing)
-        {
-            if (ctx.Popup.IsFullyShown) ctx.Popup.noBtn.onClick.Invoke();
+        if (LeftBy(ctx.Popup, ctx.Popup.noBtn) || LeftBy(ctx.SettingsPanel, ctx.SettingsPanel.closeBtn)
+            || LeftBy(ctx.StatisticsPanel, ctx.StatisticsPanel.closeBtn) || LeftBy(ctx.Gallery, ctx.Gallery.backBtn))
             return;
-        }
-        if (ctx.SettingsPanel.IsShowing)
-        {
-            if (ctx.SettingsPanel.IsFullyShown) ctx.SettingsPanel.closeBtn.onClick.Invoke();
-            return;
-        }
-        if (ctx.StatisticsPanel.IsShowing)
-        {
-            if (ctx.StatisticsPanel.IsFullyShown) ctx.StatisticsPanel.closeBtn.onClick.Invoke();
-            return;
-        }
-        if (ctx.Gallery.IsShowing)
-        {
-            if (ctx.Gallery.IsFullyShown) ctx.Gallery.backBtn.onClick.Invoke();
-            return;
-        }
         switch (ctx.GameManager.currentState)
         {
             case GameState.Playing:
@@ -42,6 +25,15 @@ public static class GameInput
                 else ctx.GameManager.BackToHome();
                 break;
         }
+    }
+
+    /// <summary>Esc on a screen that lies over the others: a press of its way out once it is fully shown. True
+    /// while it is showing at all, so nothing beneath hears the key.</summary>
+    static bool LeftBy(OverlayUI screen, Button wayOut)
+    {
+        if (!screen.IsShowing) return false;
+        if (screen.IsFullyShown) wayOut.onClick.Invoke();
+        return true;
     }
 
     /// <summary>F11 and Alt+Enter: fullscreen on or off, remembered like the settings card's switch.</summary>

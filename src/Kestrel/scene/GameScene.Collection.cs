@@ -8,7 +8,6 @@ public static partial class GameScene
     static readonly Color TierLegendary = Style.Accent;
     static readonly Color PopupYes = Style.AccentGreen;
     static readonly Color PopupNo = Style.AccentBlue;
-    // The blue of the back picture, as on the playing screen.
 
     // Cards: three by three, centred on the page row below the top bar.
     static readonly Vector2 CardSize = new(2.5f, 3.2f);
@@ -75,9 +74,7 @@ public static partial class GameScene
 
         var dots = UiKit.Node(w, "PageDots", root, new Vector2(0, PagesCenterY - 1.5f * CardStepY - 0.62f));
 
-        var gallery = root.AddComponent<GalleryUI>();
-        gallery.containerCanvasGroup = group;
-        gallery.showAtStart = false;
+        var gallery = UiKit.Overlay<GalleryUI>(root, group);
         gallery.backBtn = back;
         gallery.coinText = coins;
         gallery.galleryGroup = swiper;
@@ -170,9 +167,7 @@ public static partial class GameScene
         var ok = UiKit.Text(w, "OkCaption", no.gameObject, new Vector2(apart, buttonsY), "OK", Style.FontButton, Style.TextLight, order: 3, shadow: true);
         ok.gameObject.SetActive(false);
 
-        var popup = root.AddComponent<ConfirmPopup>();
-        popup.containerCanvasGroup = group;
-        popup.showAtStart = false;
+        var popup = UiKit.Overlay<ConfirmPopup>(root, group);
         popup.yesBtn = yes;
         popup.noBtn = no;
         popup.contentTxt = text;
@@ -184,9 +179,7 @@ public static partial class GameScene
         popup.noBtnQuestionX = apart;
         popup.noBtnNoticeX = 0;
         // The keys start on No: buying takes a deliberate move to Yes.
-        var scope = root.GetComponent<FocusScope>()!;
-        scope.defaultFocus = no.GetComponent<Focusable>();
-        scope.rememberFocus = false;
+        UiKit.FocusStart(root, no, remember: false);
         ctx.Popup = popup;
     }
 

@@ -44,9 +44,7 @@ public static partial class GameScene
         var reduce = SwitchRow(w, card, "Reduce motion", "Shorter, calmer animations", top - 4 * step);
         var close = CloseButton(w, card, centerY - height / 2 + 0.95f);
 
-        var panel = root.AddComponent<SettingsPanel>();
-        panel.containerCanvasGroup = group;
-        panel.showAtStart = false;
+        var panel = UiKit.Overlay<SettingsPanel>(root, group);
         panel.settings = ctx.Settings;
         panel.musicSlider = music;
         panel.effectsSlider = effects;
@@ -191,9 +189,7 @@ public static partial class GameScene
         var grid = UiKit.Node(w, "LevelGrid", card, new Vector2(0, (gridTop + gridBottom) / 2));
         var close = CloseButton(w, card, closeY);
 
-        var panel = root.AddComponent<StatisticsPanel>();
-        panel.containerCanvasGroup = group;
-        panel.showAtStart = false;
+        var panel = UiKit.Overlay<StatisticsPanel>(root, group);
         panel.statistics = ctx.Statistics;
         panel.classicValues = classic;
         panel.timeValues = time;

@@ -2,8 +2,6 @@ namespace _Kestrel;
 
 public static partial class GameScene
 {
-    // The blue of the back and shuffle pictures, so the three top-bar buttons read as one set.
-
     static void BuildScreens(SceneContext ctx)
     {
         BuildHome(ctx);
@@ -18,11 +16,7 @@ public static partial class GameScene
         var w = ctx.World;
         var (home, group) = UiKit.Screen(w, "MainMenu", Style.LayerScreens);
 
-        // Faint paw prints wandering across the background.
-        var paw = UiKit.Ui("paw");
-        (float x, float y, float s)[] trail = { (-3.3f, 6.4f, 1.1f), (3.2f, 5.7f, 0.9f), (-3.5f, -3.3f, 1.0f), (3.4f, -4.2f, 1.2f), (-2.2f, -5.6f, 0.8f), (3.55f, 0.95f, 0.7f) };
-        foreach (var (x, y, sz) in trail)
-            UiKit.Picture(w, "Paw", home, new Vector2(x, y), new Vector2(sz, sz), paw, -3).color = new Color(1, 1, 1, 0.16f);
+        PawTrail(w, home, 0.16f, (-3.3f, 6.4f, 1.1f), (3.2f, 5.7f, 0.9f), (-3.5f, -3.3f, 1.0f), (3.4f, -4.2f, 1.2f), (-2.2f, -5.6f, 0.8f), (3.55f, 0.95f, 0.7f));
 
         UiKit.Text(w, "Title", home, new Vector2(0, 4.75f), "Kestrel", Style.FontTitle, Style.TextLight, shadow: true);
         UiKit.Text(w, "Subtitle", home, new Vector2(0, 3.7f), "Pair up the animals before they fly away!",
@@ -62,9 +56,7 @@ public static partial class GameScene
         var notSaving = UiKit.Text(w, "NotSaving", home, new Vector2(0, -6.0f), "", Style.FontSmall, Style.Gold);
         notSaving.gameObject.SetActive(false);
 
-        var menu = home.AddComponent<MainMenu>();
-        menu.containerCanvasGroup = group;
-        menu.showAtStart = true;
+        var menu = UiKit.Overlay<MainMenu>(home, group, showAtStart: true);
         menu.classicBtn = classic;
         menu.timeModeBtn = timeMode;
         menu.galleryBtn = gallery;
@@ -72,7 +64,7 @@ public static partial class GameScene
         menu.statisticsBtn = statistics;
         menu.timeModeLevelText = reached;
         menu.notSavingText = notSaving;
-        home.GetComponent<FocusScope>()!.defaultFocus = classic.GetComponent<Focusable>();
+        UiKit.FocusStart(home, classic);
         ctx.MainMenu = menu;
     }
 
@@ -104,8 +96,7 @@ public static partial class GameScene
         var replay = UiKit.Button(w, "ReplayButton", card.gameObject, won.Replay, size, Style.AccentBlue, "Replay");
         var next = UiKit.Button(w, "NextButton", card.gameObject, won.Next, size, Style.AccentGreen, "Next");
 
-        var ui = over.AddComponent<GameOverUI>();
-        ui.containerCanvasGroup = group;
+        var ui = UiKit.Overlay<GameOverUI>(over, group);
         ui.nextBtn = next;
         ui.replayBtn = replay;
         ui.homeBtn = home;
@@ -121,7 +112,7 @@ public static partial class GameScene
         ui.winButtons = won;
         ui.loseButtons = lost;
         // Every result starts from its default (set with the result), not from last time's choice.
-        over.GetComponent<FocusScope>()!.rememberFocus = false;
+        UiKit.FocusStart(over, null, remember: false);
         ctx.GameOver = ui;
     }
 
@@ -204,8 +195,7 @@ public static partial class GameScene
         bar.color = new Gradient((0f, Style.AccentRed), (0.35f, Style.Accent), (0.7f, Style.Gold), (1f, Style.AccentGreen));
         bar.shadow = new Gradient((0f, Color.Hex("#8E2C12")), (0.35f, Color.Hex("#A8521C")), (0.7f, Color.Hex("#A67C12")), (1f, Color.Hex("#1F6E45")));
 
-        var ui = play.AddComponent<PlayingUI>();
-        ui.containerCanvasGroup = group;
+        var ui = UiKit.Overlay<PlayingUI>(play, group);
         ui.hintBtn = hint;
         ui.shuffleBtn = shuffle;
         ui.backBtn = back;
@@ -229,10 +219,7 @@ public static partial class GameScene
         var w = ctx.World;
         var (root, group) = UiKit.Screen(w, "PauseMenu", Style.LayerPause);
         UiKit.Backdrop(w, root, Style.Background, -10);
-        var paw = UiKit.Ui("paw");
-        (float x, float y, float s)[] trail = { (-3.2f, 5.6f, 1.0f), (3.3f, 4.6f, 0.8f), (-3.4f, -4.0f, 1.1f), (3.1f, -5.2f, 0.9f) };
-        foreach (var (x, y, sz) in trail)
-            UiKit.Picture(w, "Paw", root, new Vector2(x, y), new Vector2(sz, sz), paw, -3).color = new Color(1, 1, 1, 0.12f);
+        PawTrail(w, root, 0.12f, (-3.2f, 5.6f, 1.0f), (3.3f, 4.6f, 0.8f), (-3.4f, -4.0f, 1.1f), (3.1f, -5.2f, 0.9f));
 
         var card = UiKit.Panel(w, "Card", root, new Vector2(0, 0.5f), new Vector2(6.9f, 6.2f), Style.Panel, 0.5f);
         var c = card.gameObject;
@@ -248,9 +235,7 @@ public static partial class GameScene
         var resume = UiKit.Button(w, "ResumeButton", c, new Vector2(1.6f, -1.5f), size, Style.AccentGreen, "Resume");
         UiKit.Text(w, "Keys", root, new Vector2(0, -3.35f), "Press P, Space or Esc to go on", Style.FontSmall, new Color(1, 1, 1, 0.75f));
 
-        var menu = root.AddComponent<PauseMenu>();
-        menu.containerCanvasGroup = group;
-        menu.showAtStart = false;
+        var menu = UiKit.Overlay<PauseMenu>(root, group);
         // Quicker than the other screens: a pause should answer at once.
         menu.timeAnimation = 0.2f;
         menu.resumeBtn = resume;
@@ -258,9 +243,7 @@ public static partial class GameScene
         menu.levelText = level;
         menu.boardGroup = ctx.Board.GetComponent<CanvasGroup>();
         // The keys start on going on.
-        var scope = root.GetComponent<FocusScope>()!;
-        scope.defaultFocus = resume.GetComponent<Focusable>();
-        scope.rememberFocus = false;
+        UiKit.FocusStart(root, resume, remember: false);
         ctx.Pause = menu;
     }
 
@@ -295,6 +278,14 @@ public static partial class GameScene
         toast.label = text;
         toast.icon = pic;
         return toast;
+    }
+
+    /// <summary>Faint paw prints wandering across a screen's ground, behind everything on it: (x, y, size).</summary>
+    static void PawTrail(World w, SceneObject screen, float alpha, params (float x, float y, float size)[] prints)
+    {
+        var paw = UiKit.Ui("paw");
+        foreach (var (x, y, size) in prints)
+            UiKit.Picture(w, "Paw", screen, new Vector2(x, y), new Vector2(size, size), paw, -3).color = new Color(1, 1, 1, alpha);
     }
 
     /// <summary>A small mark that says the button plays an ad.</summary>

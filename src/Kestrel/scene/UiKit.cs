@@ -21,6 +21,25 @@ public static class UiKit
         return (root, group);
     }
 
+    /// <summary>The screen's own component on its root: it fades the root's group in and out, and starts shown
+    /// or hidden.</summary>
+    public static T Overlay<T>(SceneObject root, CanvasGroup group, bool showAtStart = false) where T : OverlayUI, new()
+    {
+        var ui = root.AddComponent<T>();
+        ui.containerCanvasGroup = group;
+        ui.showAtStart = showAtStart;
+        return ui;
+    }
+
+    /// <summary>Where the keys start on a screen: on <paramref name="startOn"/> (none: its first control), and,
+    /// unless it is to <paramref name="remember"/> where they were left, there every time it comes up.</summary>
+    public static void FocusStart(SceneObject screen, Button? startOn, bool remember = true)
+    {
+        var scope = screen.GetComponent<FocusScope>()!;
+        scope.defaultFocus = startOn?.GetComponent<Focusable>();
+        scope.rememberFocus = remember;
+    }
+
     /// <summary>A rounded panel, optionally with a soft shadow.</summary>
     public static Image Panel(World w, string name, SceneObject parent, Vector2 pos, Vector2 size, Color color,
         float? radius = null, bool shadow = true, int order = 0)

@@ -66,18 +66,12 @@ public class GameOverUI : OverlayUI
     {
         switch (newState)
         {
-            case GameState.Win:
+            case GameState.Win or GameState.GameOver:
+                bool won = newState == GameState.Win;
                 replayBtn.gameObject.SetActive(true);
-                nextBtn.gameObject.SetActive(true);
-                gameOverText.text = "COMPLETED";
-                ShowResult(won: true);
-                ShowWithDelay(0.1f);
-                break;
-            case GameState.GameOver:
-                replayBtn.gameObject.SetActive(true);
-                nextBtn.gameObject.SetActive(false);
-                gameOverText.text = "GAME OVER";
-                ShowResult(won: false);
+                nextBtn.gameObject.SetActive(won);
+                gameOverText.text = won ? "COMPLETED" : "GAME OVER";
+                ShowResult(won);
                 ShowWithDelay(0.1f);
                 break;
             default:
