@@ -16,7 +16,7 @@ public class CoinController : Component
     public void OnNodeMotionDone(Vector2 nodePos)
     {
         // A pair undone and matched again had its chance the first time.
-        if (!NodeController.ReportedPairMayDropCoin) return;
+        if (!NodeController.ReportedPairIsNew) return;
         float r = Rng.Range(0f, 1f);
         if (r > probability) return;
         // The target is read once: the coin does not chase a counter that moves during its flight.

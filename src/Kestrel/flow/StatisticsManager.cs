@@ -13,9 +13,9 @@ public readonly record struct TimeResult(int Level, bool Won, int TimeLeftMs, in
 
 /// <summary>
 /// The player's record, kept in the preference store with everything else (so a coin and the count of coins
-/// earned, or a win and the level it unlocks, land in the same write): per mode the games played, won and lost
-/// and the current and best run of wins; per time-mode level the most time left on a win; the pairs found and
-/// the coins earned in all.
+/// earned land in the same write): per mode the games played, won and lost and the current and best run of
+/// wins; per time-mode level the most time left on a win; the pairs found (a pair undone and matched again
+/// counts once) and the coins earned in all.
 /// <para>What counts: a game is played once it has ended. A cleared board is won; a clock that ran out is lost;
 /// a game given up after its first pair (left for home, started again, or cut short by closing the game) is lost
 /// too, so giving up cannot save a streak. A game left before any pair was found counts for nothing: a mode
@@ -36,7 +36,7 @@ public class StatisticsManager : Singleton<StatisticsManager>
     public static string BestTimeKey(int levelIndex) =>
         Prefix + "TIME_BEST_" + (levelIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    bool inGame, begun, gameClassic;
+    bool begun, gameClassic;
     int gameLevel;
 
     /// <summary>The end of the latest time-mode game; null after a classic game and while a game is under way.</summary>
@@ -92,8 +92,9 @@ public class StatisticsManager : Singleton<StatisticsManager>
 
     void OnPairFound(Vector2 at)
     {
-        Add(PAIRS_FOUND_KEY, 1);
-        if (!inGame || begun) return;
+        // A pair undone and matched again was found the first time.
+        if (NodeController.ReportedPairIsNew) Add(PAIRS_FOUND_KEY, 1);
+        if (begun || GameManager.Instance?.currentState != GameState.Playing) return;
         begun = true;
         Prefs.SetInt(OPEN_GAME_KEY, gameClassic ? 1 : 2);
     }
@@ -102,9 +103,8 @@ public class StatisticsManager : Singleton<StatisticsManager>
     /// card already finds the game counted.</summary>
     internal void OnStateChanging(GameState next, GameState old)
     {
-        if (inGame)
+        if (old == GameState.Playing)
         {
-            inGame = false;
             // The count and the cleared mark in one write: a crash leaves the game counted once or open.
             using var batch = Prefs.Batch();
             if (next == GameState.Win) EndGame(won: true);
@@ -113,7 +113,6 @@ public class StatisticsManager : Singleton<StatisticsManager>
         }
         if (next != GameState.Playing) return;
         var level = GameManager.Instance?.Level;
-        inGame = true;
         begun = false;
         gameClassic = level?.isClassicMode ?? true;
         gameLevel = level?.currentIndex ?? 0;

@@ -35,7 +35,7 @@ public partial class NodeController
         matchedNode.StopShake();
         isPendingRemoval = true;
         matchedNode.isPendingRemoval = true;
-        matchedNode.landingMayDropCoin = !matchedBefore && !matchedNode.matchedBefore;
+        matchedNode.landingIsNew = !matchedBefore && !matchedNode.matchedBefore;
         matchedBefore = matchedNode.matchedBefore = true;
         // Fly over the other tiles.
         restingLayer ??= gameObject.Layer;
@@ -109,7 +109,7 @@ public partial class NodeController
         HideDown();
         if (!matchedNode.gameObject.ActiveInHierarchy) yield break;
         matchedNode.HideDown();
-        NodeMotionDone?.Invoke(matchedNode.Position2D);
+        ReportGone(matchedNode);
     }
 
     /// <summary>The end of a flight: the partner fades out, and this tile goes back to its own cell (later

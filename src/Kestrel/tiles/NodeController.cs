@@ -11,12 +11,12 @@ public partial class NodeController : Component
 {
     /// <summary>Raised once per removed pair by the tile that faded out, with its world position.</summary>
     public static event Action<Vector2>? NodeMotionDone;
-    static NodeController() => World.RegisterStaticReset(() => { NodeMotionDone = null; ReportedPairMayDropCoin = true; });
+    static NodeController() => World.RegisterStaticReset(() => { NodeMotionDone = null; ReportedPairIsNew = true; });
 
-    /// <summary>While <see cref="NodeMotionDone"/> is being raised: whether the pair it reports may drop a coin.
-    /// A pair may only if neither of its tiles had been matched before in this game, so a pair that was undone
-    /// and matched again draws no second coin (undo cannot farm coins). True at all other times.</summary>
-    public static bool ReportedPairMayDropCoin { get; private set; } = true;
+    /// <summary>While <see cref="NodeMotionDone"/> is being raised: whether the pair it reports is the first
+    /// removal of both its tiles in this game. Only such a pair may drop a coin or count as a pair found, so a
+    /// pair that was undone and matched again earns nothing twice (undo cannot farm). True at all other times.</summary>
+    public static bool ReportedPairIsNew { get; private set; } = true;
 
     public NodeData BasicData = new();
     internal float selectedSizePercent = 1.1f;
@@ -36,8 +36,8 @@ public partial class NodeController : Component
     /// <summary>The tile has been matched away once in this game (an undo may have brought it back). Cleared
     /// when a new board places the tile.</summary>
     internal bool matchedBefore;
-    /// <summary>Set on the fading tile of a pair when its motion starts: whether its landing may drop a coin.</summary>
-    bool landingMayDropCoin = true;
+    /// <summary>Set on the fading tile of a pair when its motion starts: whether neither tile had left before.</summary>
+    bool landingIsNew = true;
 
     /// <summary>False from the moment a tile is dealt (or reshuffled) until its animal starts to grow in:
     /// a tile the player cannot see yet takes no tap.</summary>
@@ -262,11 +262,17 @@ public partial class NodeController : Component
         }
         animalImage.color = new Color(c.r, c.g, c.b, 1f);
         HideDown();
-        bool mayDropCoin = landingMayDropCoin;
-        landingMayDropCoin = true;
-        ReportedPairMayDropCoin = mayDropCoin;
-        try { NodeMotionDone?.Invoke(Position2D); }
-        finally { ReportedPairMayDropCoin = true; }
+        ReportGone(this);
+    }
+
+    /// <summary>Reports the pair whose last tile, <paramref name="faded"/>, has just been hidden, with whether
+    /// the pair is new in this game. Every way a pair leaves ends here.</summary>
+    static void ReportGone(NodeController faded)
+    {
+        ReportedPairIsNew = faded.landingIsNew;
+        faded.landingIsNew = true;
+        try { NodeMotionDone?.Invoke(faded.Position2D); }
+        finally { ReportedPairIsNew = true; }
     }
 
     /// <summary>An undo puts the tile back: in its cell, at its rest size, with <paramref name="type"/>, and

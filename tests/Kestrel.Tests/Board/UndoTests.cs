@@ -193,18 +193,23 @@ public class UndoInTheSceneTests
     }
 
     /// <summary>A pair dropped its coin and was undone: the coin is kept; matched again, the same pair, or one of
-    /// its tiles with another partner, drops none, whatever the odds. A pair that never left still does.</summary>
-    [Fact]
-    public void Undo_never_farms_coins_and_a_coin_already_won_is_kept()
+    /// its tiles with another partner, drops none, whatever the odds, and is not found a second time. A pair that
+    /// never left still drops and counts. With reduced motion a pair fades where it is instead of flying.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Undo_never_farms_coins_or_pairs_found_and_a_coin_already_won_is_kept(bool reduceMotion)
     {
         using var rig = new SceneRig();
         rig.World.FindComponent<CoinController>()!.probability = 1f;
+        SettingsManager.Instance!.SetReduceMotion(reduceMotion);
         rig.Press(rig.Ctx.MainMenu.classicBtn);
         var board = rig.Ctx.Board;
         APair(rig);
         // A tile with two partners it connects with, so it can come back and leave with the other one.
         var (a, b, c) = TileWithTwoPartners(board);
         int Balance() => CoinManager.Instance!.CoinAmount;
+        int pairsBefore = rig.Ctx.Statistics.PairsFound;
 
         MatchAndLand(rig, a, b);
         rig.StepUntil(() => Balance() == 2, 300);
@@ -221,11 +226,13 @@ public class UndoInTheSceneTests
         rig.Seconds(3f);
         Assert.Equal(2, Balance());
         Assert.Equal(2, rig.World.Prefs.GetInt("save_coin_key"));
+        Assert.Equal(pairsBefore + 1, rig.Ctx.Statistics.PairsFound);
 
         var fresh = board.NodeMap.Where(n => !n.matchedBefore && n.BasicData.type >= 0).ToList();
         var (x, y) = FirstPairAmong(board, fresh);
         MatchAndLand(rig, x, y);
         rig.StepUntil(() => Balance() == 4, 300);
+        Assert.Equal(pairsBefore + 2, rig.Ctx.Statistics.PairsFound);
     }
 
     static (NodeController a, NodeController b, NodeController c) TileWithTwoPartners(BoardManager board)
