@@ -59,18 +59,11 @@ public sealed class DesktopHost : IDisposable
         var glyphs = TextFont.Prepare(fontFile);
         // The letters, copied while nothing else can free them (the font below takes them over).
         var letters = glyphs.ContinueWith(g => g.Result.Ok ? TextFont.TableOf(g.Result) : null, TaskScheduler.Default);
-        // While the window opens, a hidden game compiles the code a first game runs (see Rehearsal).
-        using var stopRehearsal = new CancellationTokenSource();
-        var rehearsal = Task.Run(() => Rehearse(content.Root, letters, stopRehearsal.Token));
+        // While the window opens, a hidden game compiles the code a first game runs. Whatever fails below ends
+        // it first, so the failure reaches the player and not the warm-up's silent world.
+        using var warmUp = WarmUp.Start(content.Root, letters);
         var pixels = TextureAtlas.Prepare(Path.Combine(content.Root, "Images"));
-        try { DesktopWindow.Open(options.Width, options.Height, content.Root); }
-        catch
-        {
-            // No window, no game: the rehearsal's world must be gone before anything tears worlds down.
-            stopRehearsal.Cancel();
-            rehearsal.Wait();
-            throw;
-        }
+        DesktopWindow.Open(options.Width, options.Height, content.Root);
 
         // Warnings raised before the world (and its log) exist are kept and written once it does.
         var early = new List<string>();
@@ -85,8 +78,8 @@ public sealed class DesktopHost : IDisposable
         audio = RaylibAudio.Open(Warn);
         letters.Wait();
         font = new TextFont(fontFile, glyphs.Result, Warn);
-        // One world at a time: the rehearsal's is gone before the game's is made.
-        if (rehearsal.Result is string failed) Warn(failed);
+        // One world at a time: the warm-up's is gone before the game's is made.
+        if (warmUp.Finish() is string failed) Warn(failed);
         world = w = new World(new WorldOptions
         {
             App = GameApp.Identity,
@@ -139,36 +132,6 @@ public sealed class DesktopHost : IDisposable
     {
         if (placement?.Update(DesktopWindow.Placement(), Stopwatch.GetElapsedTime(processStart).TotalSeconds) is WindowRect r)
             WindowPlacement.Write(world.Prefs, r);
-    }
-
-    /// <summary>Runs the rehearsal with every frame recorded and drawn, as the window's frames are, into a counting
-    /// backend once the font's letters are ready. A failure only costs the warm-up, so it comes back as a warning
-    /// instead of stopping the game.</summary>
-    static string? Rehearse(string contentRoot, Task<GlyphTable?> letters, CancellationToken stop)
-    {
-        try
-        {
-            var frame = new DrawRecording();
-            var counter = new CountingBackend(540, 960);
-            var disc = (counter.StandIn(256, 256, mipmaps: true), new Rectangle(0, 0, 256, 256));
-            RaylibDraw? draw = null;
-            var view = ViewTransform.Fit(540, 960);
-            Rehearsal.Run(contentRoot, world =>
-            {
-                frame.Record(world);
-                if (draw == null && letters.IsCompleted && letters.Result is GlyphTable table)
-                    draw = new RaylibDraw(counter, new FontFace(table, counter.StandIn(512, 512, false)), null, disc, world.Logger);
-                draw?.Draw(frame, world.Camera.Center, view);
-                draw?.AfterFrame();
-            }, stop);
-            draw?.Dispose();
-            return null;
-        }
-        catch (OperationCanceledException) { return null; }
-        catch (Exception e)
-        {
-            return $"The warm-up game failed ({e.GetType().Name}: {e.Message}); the first game may stutter.";
-        }
     }
 
     /// <summary>Runs frames until the window closes or the frame limit is reached.</summary>
