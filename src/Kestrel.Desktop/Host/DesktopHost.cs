@@ -338,7 +338,7 @@ public sealed class DesktopHost : IDisposable
 
     void CancelPress()
     {
-        if (pointer.Cancel()) trace?.Cancelled(pointer.Position, world);
+        if (pointer.Cancel()) trace?.Cancelled(pointer.Position);
     }
 
     void WriteScreenshot(string path)

@@ -66,11 +66,11 @@ public sealed class HostTrace
         Write($"key {key}{(took ? "" : " (nothing took it)")}, {at}");
     }
 
-    /// <summary>A press ended by the host (background, end of run) rather than by the button.</summary>
-    public void Cancelled(Vector2 p, World world)
+    /// <summary>A press ended by the host (background, end of run) rather than by the button: it taps nothing.</summary>
+    public void Cancelled(Vector2 p)
     {
-        Write($"release (cancelled) at view ({p.x:0.0}, {p.y:0.0})");
-        Tapped(world);
+        Write($"press cancelled at view ({p.x:0.0}, {p.y:0.0}), nothing tapped");
+        pressed = null;
     }
 
     void Tapped(World world)

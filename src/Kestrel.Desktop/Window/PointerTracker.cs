@@ -57,13 +57,13 @@ public sealed class PointerTracker
         return change;
     }
 
-    /// <summary>Ends a press where the pointer was last seen (the window went to the background, the run
-    /// ended); true when there was one.</summary>
+    /// <summary>Ends a press the button never released (the window went to the background, the run ended):
+    /// nothing clicks or is tapped, a drag settles where the pointer was last seen. True when there was one.</summary>
     public bool Cancel()
     {
         if (!Pressing) return false;
         Pressing = false;
-        input.PointerUp(Position);
+        input.CancelPress();
         return true;
     }
 }

@@ -149,6 +149,35 @@ public sealed class InputRouter
         spare = e;
     }
 
+    /// <summary>Ends the press without its release (the window went to the background, the run ended): the
+    /// player never let go, so nothing clicks and nothing hears the end of a tap. A drag under way ends where the
+    /// pointer was last, so the dragged row settles; a pressed button only stops looking pressed. True when
+    /// there was a press.</summary>
+    public bool CancelPress()
+    {
+        var e = current;
+        if (e == null) return false;
+        current = null;
+        var p = pressed;
+        var d = dragTarget;
+        pressed = null;
+        dragTarget = null;
+        if (e.dragging)
+        {
+            if (d != null && Alive(d))
+            {
+                var end = Handlers<IEndDragHandler>(d);
+                foreach (var c in end) ((IEndDragHandler)c).OnEndDrag(e);
+                Return(end);
+            }
+        }
+        else if (p != null && Alive(p))
+            foreach (var c in p.components)
+                if (c is IClickable k) k.OnPressCancelled();
+        spare = e;
+        return true;
+    }
+
     /// <summary>The wheel turned with the pointer at <paramref name="px"/>: the first scroll handler under it hears
     /// it, from the front, unless a bare hit area (a modal backdrop) lies in front of it.</summary>
     public void Scroll(Vector2 px, Vector2 delta)

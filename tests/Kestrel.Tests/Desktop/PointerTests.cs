@@ -1,4 +1,6 @@
 using Kestrel.Desktop;
+using Kestrel.Tests.Board;
+using Kestrel.Tests.Screens;
 
 namespace Kestrel.Tests.Desktop;
 
@@ -116,19 +118,59 @@ public class PointerTests
         Assert.Equal(new[] { "down 540,960", "drag 580,960", "drag -260,960", "drag -260,960", "end -260,960", "up -260,960" }, target.Log);
     }
 
-    [Fact]
-    public void A_cancelled_press_ends_where_the_pointer_was_and_a_held_button_starts_nothing_new()
+    /// <summary>The window went to the background with the button held: the player never let go, so the press
+    /// ends without a release or a click; a drag under way ends where the pointer was last (the gallery's row
+    /// settles). A button still held afterwards starts nothing until it is let go.</summary>
+    [Theory]
+    [InlineData(500, "down 540,960")]
+    [InlineData(520, "down 540,960|drag 580,960|end 580,960")]
+    public void A_cancelled_press_clicks_nothing_and_a_held_button_starts_nothing_new(float movedTo, string heard)
     {
         var (t, target, pointer) = Rig();
         using var _ = t;
 
         pointer.Frame(Wide, 500, 480, down: true);
-        Assert.True(pointer.Cancel());   // the window went to the background
+        pointer.Frame(Wide, movedTo, 480, down: true);
+        Assert.True(pointer.Cancel());
         Assert.False(pointer.Cancel());
+        Assert.False(t.World.Input.IsPressing);
         Assert.Equal(PointerChange.None, pointer.Frame(Wide, 500, 480, down: true));
         Assert.Equal(PointerChange.None, pointer.Frame(Wide, 500, 480, down: false));
 
-        Assert.Equal(new[] { "down 540,960", "up 540,960", "click 540,960" }, target.Log);
-        Assert.False(t.World.Input.IsPressing);
+        Assert.Equal(heard.Split('|'), target.Log);
+    }
+
+    /// <summary>In the game: Classic held when the window loses focus starts no game and is not left looking
+    /// pressed; a tile held then is not picked.</summary>
+    [Fact]
+    public void A_cancelled_press_on_a_button_or_a_tile_does_nothing_in_the_game()
+    {
+        using var rig = new SceneRig();
+        var classic = rig.Ctx.MainMenu.classicBtn;
+        rig.StepUntil(() => rig.CanPress(classic));
+        var pointer = new PointerTracker(rig.World.Input);
+        var view = ViewTransform.Fit(1080, 1920);
+        void Hold(Vector3 world)
+        {
+            var at = rig.World.Camera.WorldToScreenPoint(new Vector2(world.x, world.y));
+            pointer.Frame(view, at.x, at.y, down: true);
+        }
+
+        Hold(classic.gameObject.Position);
+        Assert.True(classic.IsPressed);
+        Assert.True(pointer.Cancel());
+        rig.Step();
+        Assert.Equal(GameState.Prepare, rig.State);
+        Assert.False(classic.IsPressed);
+
+        rig.Press(classic);
+        var board = rig.Ctx.Board;
+        rig.StepUntil(() => board.NodeMap.Count > 0 && board.NodeMap.All(BoardFixture.ShowsItsAnimal));
+        var tile = board.NodeMap.First(n => n.BasicData.type >= 0);
+        pointer.Frame(view, 0, 0, down: false);
+        Hold(tile.gameObject.Position);
+        Assert.True(pointer.Cancel());
+        Assert.Null(board.SelectedNode);
+        Assert.Equal(NodeState.Normal, tile.State);
     }
 }
