@@ -102,7 +102,7 @@ public sealed class World : IDisposable
             int stale = AppFiles.RemoveStaleTemporaryFiles(Options.DataDir);
             if (stale > 0) Logger.Write(LogLevel.Message, $"Removed {stale} temporary file{(stale == 1 ? "" : "s")} that an interrupted run left in {Options.DataDir}.");
         }
-        Prefs = new PreferenceStore(Path.Combine(Options.DataDir, "prefs.json"), Logger, notSaving);
+        Prefs = new PreferenceStore(Path.Combine(Options.DataDir, "prefs.json"), Logger, notSaving, () => RealTime);
         Random = new RandomSource(Options.Seed);
         Content = new ContentLoader(Options.ContentDir, Logger);
         Audio = Options.Audio ?? new SilentAudioBackend();
@@ -266,8 +266,9 @@ public sealed class World : IDisposable
         if (on) pauseReasons.Add(reason); else pauseReasons.Remove(reason);
         bool after = IsPaused;
         if (before == after) return;
-        // A phone may end an application in the background without a word; keep everything first.
-        if (after) Prefs.Commit();
+        // A phone may end an application in the background without a word; keep everything first, and try a
+        // write that failed again now.
+        if (after) Prefs.Commit(retryNow: true);
         Audio.SetSuspended(after);
         foreach (var c in components.ToList())
             if (c.awoken && !c.destroyed && c.isActiveAndEnabled) c.CallOnApplicationPause(after);

@@ -10,13 +10,20 @@ namespace Kestrel.Platform;
 /// snapshot it has been given and keeps the version it replaced as prefs.json.bak. So the main thread never
 /// waits for the disk, and changes made together (inside a <see cref="BeginBatch"/>, or within one frame) land in
 /// one write. A damaged file is moved aside and its last good copy used; a file that cannot be read is never
-/// written over, and nothing is saved that run. A write that fails is logged once and retried with the next
-/// change; the values live on in memory.
+/// written over, and nothing is saved that run. A write that fails is logged once and the values live on in
+/// memory; they are handed over again with the next change, from the frame's commit at most once every
+/// <see cref="RetrySeconds"/> (a dead disk is not tried every frame), and at once when the application goes to
+/// the background and at exit. The first write that lands clears <see cref="NotSaving"/>.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
+    /// <summary>How often the frame's commit tries a failed write again when nothing has changed.</summary>
+    public const double RetrySeconds = 1.0;
+
     readonly string path;
     readonly Logger log;
+    readonly Func<double> clock;
+    double lastHandOff = double.NegativeInfinity;
     readonly SortedDictionary<string, int> values = new(StringComparer.Ordinal);
     string? offDisk;
     bool dirty, disposed;
@@ -32,13 +39,17 @@ public sealed class PreferenceStore : IDisposable
     // Writer thread only.
     bool writeFailedReported;
     volatile string? writeProblem;
+    /// <summary>Set by the writer when its last write failed, cleared when one lands: the disk lacks the values.</summary>
+    volatile bool retryWanted;
 
     /// <param name="notSaving">Why nothing may be written this run (another copy holds the folder, no folder);
     /// null to save as usual.</param>
-    public PreferenceStore(string path, Logger log, string? notSaving = null)
+    /// <param name="clock">Seconds, for spacing retries (the world's real time); null: the system's clock.</param>
+    public PreferenceStore(string path, Logger log, string? notSaving = null, Func<double>? clock = null)
     {
         this.path = path;
         this.log = log;
+        this.clock = clock ?? (() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency);
         offDisk = notSaving;
         Load();
     }
@@ -128,12 +139,17 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>Hands the changes made since the last commit to the writer as one snapshot. Cheap when nothing
-    /// changed; does nothing inside a batch.</summary>
-    public void Commit()
+    /// changed; does nothing inside a batch. After a failed write the values are handed over again even when
+    /// nothing changed: with <paramref name="retryNow"/> at once (going to the background, exit), else once
+    /// <see cref="RetrySeconds"/> have passed since the last hand-over.</summary>
+    public void Commit(bool retryNow = false)
     {
-        if (!dirty || batchDepth > 0 || disposed) return;
+        if (batchDepth > 0 || disposed) return;
+        bool retry = retryWanted && (retryNow || clock() - lastHandOff >= RetrySeconds);
+        if (!dirty && !retry) return;
         dirty = false;
         if (offDisk != null) return;
+        lastHandOff = clock();
         var snapshot = new KeyValuePair<string, int>[values.Count];
         ((ICollection<KeyValuePair<string, int>>)values).CopyTo(snapshot, 0);
         long generation = ++committed;
@@ -155,7 +171,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Commits and waits until everything committed is on disk (or has failed to get there).</summary>
     public void Flush()
     {
-        Commit();
+        Commit(retryNow: true);
         WaitForWriter();
     }
 
@@ -204,6 +220,7 @@ public sealed class PreferenceStore : IDisposable
             AppFiles.WriteAllBytesAtomic(path, Serialize(snapshot), keepPrevious: true);
             writeFailedReported = false;
             writeProblem = null;
+            retryWanted = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -212,6 +229,7 @@ public sealed class PreferenceStore : IDisposable
                 log.Write(LogLevel.Warning, $"Preferences {path} cannot be written ({e.Message}); progress is kept for this run only.");
             writeFailedReported = true;
             writeProblem = $"{Path.GetFileName(path)} cannot be written";
+            retryWanted = true;
             return false;
         }
     }
@@ -237,7 +255,7 @@ public sealed class PreferenceStore : IDisposable
     {
         if (disposed) return;
         batchDepth = 0;
-        Commit();
+        Commit(retryNow: true);
         disposed = true;
         Thread? t;
         lock (gate)

@@ -211,11 +211,20 @@ public class PreferenceStoreTests
         }
     }
 
-    [Fact]
-    public void A_folder_that_takes_no_writes_gives_one_warning_the_values_live_on_and_saving_resumes_when_it_comes_back()
+    /// <summary>The folder takes writes again, and the values only in memory reach the disk by itself: with the
+    /// next change, within a second of frames when nothing changes (but not every frame), on going to the
+    /// background, or at exit. The notice goes with the first write that lands.</summary>
+    [Theory]
+    [InlineData("change")]
+    [InlineData("frames")]
+    [InlineData("background")]
+    [InlineData("exit")]
+    public void A_folder_that_takes_no_writes_gives_one_warning_the_values_live_on_and_saving_resumes_when_it_comes_back(string how)
     {
         using var t = new TestWorld();
         var store = t.World.Prefs;
+        int tries = 0;
+        store.Written += (_, _) => Interlocked.Increment(ref tries);
         WithDataFolderGone(t, () =>
         {
             Prefs.SetInt("save_coin_key", 10);
@@ -226,11 +235,22 @@ public class PreferenceStoreTests
             Assert.Equal(11, Prefs.GetInt("save_coin_key"));
             Assert.Single(t.Log.Lines, l => l.level == LogLevel.Warning && l.text.Contains("cannot be written"));
             Assert.Equal("prefs.json cannot be written", store.NotSaving);
+            // A dead disk is not tried again every frame.
+            int before = tries;
+            t.Step(30);
+            store.WaitForWriter();
+            Assert.Equal(before, tries);
         });
-        Prefs.SetInt("save_coin_key", 12);
-        t.Step();
+        int expected = 11;
+        switch (how)
+        {
+            case "change": Prefs.SetInt("save_coin_key", expected = 12); t.Step(); break;
+            case "frames": t.Step(31); break;
+            case "background": t.World.SetBackground("test", true); break;
+            case "exit": t.World.Dispose(); break;
+        }
         store.WaitForWriter();
-        Assert.Equal(12, OnDisk(store.FilePath)["save_coin_key"]);
+        Assert.Equal(expected, OnDisk(store.FilePath)["save_coin_key"]);
         Assert.Null(store.NotSaving);
     }
 
