@@ -140,9 +140,19 @@ public class PlayingUI : OverlayUI
         StartCoroutine(CR_BtnCountDown(hintBtn, btnCountDownDuration));
     }
 
-    public void OnEarnedHint() => StartCoroutine(Delay(() => { if (BoardInPlay("hint") is { } b) b.Hint(); }, 0.2f));
+    public void OnEarnedHint() => StartCoroutine(Reward("hint", b => b.Hint()));
 
-    public void OnEarnedShuffle() => StartCoroutine(Delay(() => { if (BoardInPlay("shuffle") is { } b) b.Shuffle(); }, 0.2f));
+    public void OnEarnedShuffle() => StartCoroutine(Reward("shuffle", b => b.Shuffle()));
+
+    /// <summary>A reward acts a fifth of a second after the game comes back. One collected under the pause screen
+    /// (the window was left while the ad ran) waits until the game goes on: help the player cannot see is no
+    /// help, and a paused board does not change.</summary>
+    IEnumerator Reward(string reward, Action<BoardManager> give)
+    {
+        yield return new WaitForSeconds(0.2f);
+        while (GameManager.Instance is { IsGamePaused: true }) yield return null;
+        if (BoardInPlay(reward) is { } b) give(b);
+    }
 
     /// <summary>The board a reward may act on: only one in play. A reward that lands after the game ended or
     /// the player left is dropped; a hidden board is never touched.</summary>
@@ -187,11 +197,5 @@ public class PlayingUI : OverlayUI
         }
         label.LocalScale = Vector3.one;
         complete?.Invoke();
-    }
-
-    IEnumerator Delay(Action? callback, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        callback?.Invoke();
     }
 }

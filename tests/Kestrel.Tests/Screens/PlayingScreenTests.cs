@@ -293,6 +293,38 @@ public class PlayingScreenTests
         Assert.DoesNotContain(rig.Tw.Log.Lines, l => l.level == LogLevel.Warning);
     }
 
+    /// <summary>The window was left while the rewarded ad ran, so the player comes back to the pause screen and
+    /// collects there: the help waits, unseen boards untouched, until the game goes on, and then is given.</summary>
+    [Theory]
+    [InlineData("hint")]
+    [InlineData("shuffle")]
+    public void A_reward_collected_while_the_game_is_paused_waits_until_it_goes_on(string reward)
+    {
+        using var rig = new SceneRig(ads: true);
+        var ui = rig.Ctx.Playing;
+        var board = rig.Ctx.Board;
+        rig.Press(rig.Ctx.MainMenu.classicBtn);
+        rig.StepUntil(() => rig.CanPress(ui.hintBtn) && rig.Ctx.Ads.CurrentRewarded?.IsLoaded() == true);
+        rig.Tap(reward == "hint" ? ui.hintBtn : ui.shuffleBtn);
+        GameInput.WindowLeft(rig.Ctx);
+        rig.World.SetBackground("window", true);
+        rig.World.SetBackground("window", false);
+        rig.StepUntil(() => rig.Ads.Overlay is { CountdownDone: true });
+        var before = board.NodeMap.Select(n => n.BasicData.type).ToArray();
+        rig.CloseAd();
+
+        rig.Seconds(4f);
+        Assert.True(rig.Ctx.GameManager.IsGamePaused);
+        Assert.Equal(before, board.NodeMap.Select(n => n.BasicData.type).ToArray());
+        Assert.DoesNotContain(board.NodeMap, n => n.IsTwinkling);
+
+        rig.Press(rig.Ctx.Pause.resumeBtn);
+        Assert.False(rig.Ctx.GameManager.IsGamePaused);
+        rig.Seconds(0.5f);
+        if (reward == "hint") Assert.Equal(2, board.NodeMap.Count(n => n.IsTwinkling));
+        else Assert.NotEqual(before, board.NodeMap.Select(n => n.BasicData.type).ToArray());
+    }
+
     [Fact]
     public void A_coin_that_arrives_at_the_largest_balance_leaves_the_label_there()
     {
