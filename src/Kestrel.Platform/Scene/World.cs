@@ -4,8 +4,9 @@ namespace Kestrel.Platform;
 /// The one scene and its frame loop. Both hosts call <see cref="Step"/>; one frame runs, in order: on the first
 /// frame the creation of the scene (<see cref="Start"/>), work handed to the main thread, real-time listeners;
 /// then, unless the game is in the background, first-frame calls, per-frame steps, after-update steps, one step
-/// of every timed routine, due delayed calls, deferred destruction. Within a pass components run in the order
-/// they were attached; one attached during a pass waits for the next frame's pass.
+/// of every timed routine, due delayed calls, deferred destruction; then, in the background too, the frame's
+/// preference changes go to the writer in one snapshot (<see cref="PreferenceStore.Commit"/>). Within a pass
+/// components run in the order they were attached; one attached during a pass waits for the next frame's pass.
 /// </summary>
 public sealed class World : IDisposable
 {

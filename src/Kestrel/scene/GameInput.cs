@@ -1,7 +1,7 @@
 namespace _Kestrel;
 
-/// <summary>Keyboard conveniences that call the same operations as the buttons. Under a full-window ad the
-/// keys do nothing (an ad closes by its own button), except M.</summary>
+/// <summary>Keyboard conveniences that call the same operations as the buttons. Under a full-window ad only the
+/// ad's own close button (Enter, Tab, arrows), M and F11 (or Alt+Enter) are heard.</summary>
 public static class GameInput
 {
     /// <summary>What Esc does: goes back one step and never quits. The popup is answered with no; the settings
