@@ -31,7 +31,4 @@ public sealed class PlacementTracker
         stored = now;
         return now;
     }
-
-    /// <summary>The place was stored by the caller.</summary>
-    public void Stored(WindowRect r) => stored = r;
 }

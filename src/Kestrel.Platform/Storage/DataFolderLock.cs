@@ -32,9 +32,6 @@ public sealed class DataFolderLock : IDisposable
 
     DataFolderLock(string key) { this.key = key; }
 
-    /// <summary>The folder this lock holds.</summary>
-    public string Folder => key;
-
     /// <summary>Takes the lock of <paramref name="dir"/> (making the folder if need be) on its lock file
     /// <paramref name="fileName"/> (<see cref="AppIdentity.LockFileName"/>); null unless
     /// <paramref name="state"/> is <see cref="FolderLockState.Held"/>. <paramref name="problem"/> says why a
