@@ -64,6 +64,8 @@ public partial class GalleryUI : OverlayUI
         var from = revealing ? null : focus.Current;
         int slot = from != null && PageOf(from) > 0 ? pageList[PageOf(from) - 1].cardList.FindIndex(c => c.gameObject == from.gameObject) : -1;
         if (!galleryGroup.TurnPage(key == NavKey.Right ? 1 : -1)) return true;
+        // At once, not with the next frame: whoever asks where the focus is now (the trace) hears the new page.
+        KeysStartOn(galleryGroup.CurrentPage);
         var cards = pageList[galleryGroup.CurrentPage - 1].cardList;
         if (slot >= 0)
         {
@@ -97,10 +99,15 @@ public partial class GalleryUI : OverlayUI
         {
             shownPage = page;
             for (int i = 0; i < dots.Count; i++) dots[i].color = i == page - 1 ? dotOn : dotOff;
-            // The keys start on the first card of the page shown.
-            if (GetComponent<FocusScope>() is { } scope && page >= 1 && page <= pageList.Count && pageList[page - 1].cardList.Count > 0)
-                scope.defaultFocus = pageList[page - 1].cardList[0].GetComponent<Focusable>();
+            KeysStartOn(page);
         }
+    }
+
+    /// <summary>The keys start on the first card of the page shown.</summary>
+    void KeysStartOn(int page)
+    {
+        if (GetComponent<FocusScope>() is { } scope && page >= 1 && page <= pageList.Count && pageList[page - 1].cardList.Count > 0)
+            scope.defaultFocus = pageList[page - 1].cardList[0].GetComponent<Focusable>();
     }
 
     public void SetupGallery()

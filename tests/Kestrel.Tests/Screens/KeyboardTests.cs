@@ -174,8 +174,10 @@ public class GalleryPagingTests
     {
         using var g = new Open();
         Assert.Equal(6, g.Gallery.PageCount);   // 52 animals; the last page has 7
-        g.Key(NavKey.Right);                     // turns the page even as it shows the focus
+        GameInput.Navigate(g.Rig.Ctx, NavKey.Right);   // turns the page even as it shows the focus
         Assert.Equal(2, g.Swiper.CurrentPage);
+        Assert.Same(g.Slot(2, 0), g.Rig.World.Focus.Shown); // at once, as the trace line of the key reads it
+        g.Rig.Step();
         Assert.Same(g.Slot(2, 0), g.Rig.World.Focus.Shown);
         g.Key(NavKey.Left);
         g.Rig.World.Focus.Focus(g.Slot(1, 8));
