@@ -46,7 +46,7 @@ public sealed class GameContent
         // Text can always be drawn with the built-in font, so a font that cannot be used is a warning.
         var warnings = new List<string>();
         string? font = Path.Combine(root, FontName);
-        if (_Kestrel.FontFile.Problem(font) is string fontProblem)
+        if (Kestrel.Platform.FontFile.Problem(font) is string fontProblem)
         {
             warnings.Add($"Font {font} cannot be used ({fontProblem}); using the built-in font.");
             font = null;

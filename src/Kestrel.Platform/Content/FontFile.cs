@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace _Kestrel;
+namespace Kestrel.Platform;
 
 /// <summary>
 /// Checks a TrueType font before anything hands it to a font rasteriser, which trusts every offset in the
