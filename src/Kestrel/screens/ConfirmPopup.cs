@@ -30,6 +30,10 @@ public class ConfirmPopup : OverlayUI
     Sprite? authoredPicture;
     bool pictureRead;
 
+    /// <summary>A question blocks every tap beneath it from its first frame, so nothing under it (another
+    /// card, the gallery's back button) can change what it asks about; its own buttons wait for the fade.</summary>
+    public ConfirmPopup() => blocksFromFirstFrame = true;
+
     /// <summary>A question: the yes and the no button.</summary>
     public void ShowPopup(string content, Action? yes, Action? no) => Open(content, yes, no, notice: false, null, null);
 
@@ -49,14 +53,6 @@ public class ConfirmPopup : OverlayUI
         yesCallback = yes;
         noCallback = no;
         Show();
-    }
-
-    /// <summary>A question blocks every tap beneath it from its first frame, so nothing under it (another
-    /// card, the gallery's back button) can change what it asks about; its own buttons wait for the fade.</summary>
-    public override void Show(float time)
-    {
-        base.Show(time);
-        containerCanvasGroup.blocksRaycasts = true;
     }
 
     void ShowSubject(Sprite? subject, string? detail)

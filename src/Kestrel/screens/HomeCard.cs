@@ -9,6 +9,8 @@ public abstract class HomeCard : OverlayUI
 {
     public Button closeBtn = null!;
 
+    protected HomeCard() => blocksFromFirstFrame = true;
+
     protected override void OnEnable()
     {
         closeBtn.onClick.AddListener(CloseBtnOnClick);
@@ -29,12 +31,6 @@ public abstract class HomeCard : OverlayUI
     }
 
     protected abstract void Refresh();
-
-    public override void Show(float time)
-    {
-        base.Show(time);
-        containerCanvasGroup.blocksRaycasts = true;
-    }
 
     public virtual void CloseBtnOnClick()
     {

@@ -13,6 +13,9 @@ public class OverlayUI : Component
     protected internal CanvasGroup containerCanvasGroup = null!;
     protected bool isShowing;
     protected bool isRunningAnimation;
+    /// <summary>A modal screen blocks every tap beneath it from the first frame of its fade in, not only once
+    /// shown; its own controls still wait for the fade.</summary>
+    protected bool blocksFromFirstFrame;
     RoutineHandle? displayCR;
     /// <summary>A show waiting for its delay; a hide in the meantime cancels it, so a screen that was left
     /// before it appeared never turns up over the next one.</summary>
@@ -50,6 +53,7 @@ public class OverlayUI : Component
     {
         displayCR?.Stop();
         displayCR = StartCoroutine(CR_Display(true, time));
+        if (blocksFromFirstFrame) containerCanvasGroup.blocksRaycasts = true;
     }
 
     public virtual void Hide() => Hide(timeAnimation);
