@@ -204,8 +204,8 @@ public static partial class GameScene
         panel.levelColor = Style.InkSoft;
         panel.bestColor = Style.Ink;
         panel.noBestColor = Style.InkSoft.WithAlpha(0.6f);
-        panel.levelFontSize = Style.FontSmall * 0.9f;
-        panel.bestFontSize = Style.FontBody * 0.9f;
+        panel.levelFontSize = Style.FontSmall * 1.2f;
+        panel.bestFontSize = Style.FontBody * 1.15f;
         ctx.StatisticsPanel = panel;
     }
 }

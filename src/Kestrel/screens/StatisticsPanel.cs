@@ -76,7 +76,7 @@ public class StatisticsPanel : HomeCard
             int col = i % cols, row = i / cols;
             var at = new Vector2(center.x + (col - (cols - 1) / 2f) * stepX, center.y - (row - (rows - 1) / 2f) * stepY);
             var cell = UiKit.Panel(World, "Level" + (i + 1), levelGrid, at, new Vector2(stepX - 0.1f, stepY - 0.1f), cellColor, 0.14f, shadow: false, order: 1);
-            var level = UiKit.Text(World, "Number", cell.gameObject, new Vector2(at.x, at.y + stepY * 0.19f),
+            var level = UiKit.Text(World, "Number", cell.gameObject, new Vector2(at.x, at.y + stepY * 0.22f),
                 (i + 1).ToString(CultureInfo.InvariantCulture), levelFontSize * scale, levelColor, order: 2);
             var best = UiKit.Text(World, "Best", cell.gameObject, new Vector2(at.x, at.y - stepY * 0.17f), "–",
                 bestFontSize * scale, noBestColor, order: 2);

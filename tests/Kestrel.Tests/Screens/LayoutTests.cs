@@ -113,4 +113,32 @@ public class LayoutTests
         // Every level has its cell, inside the card.
         Assert.Equal(rig.Ctx.Level.LevelCount, rig.Ctx.StatisticsPanel.CellCount);
     }
+
+    /// <summary>In the game's own font: the longest best time a level can show (its whole limit left) and its
+    /// number stay inside the level's cell with room at both sides.</summary>
+    [Fact]
+    public async Task Every_level_cell_holds_its_number_and_its_longest_best_time()
+    {
+        using var rig = new SceneRig();
+        rig.Ctx.StatisticsPanel.Open();
+        rig.Step();
+        var glyphs = await Kestrel.Desktop.TextFont.Prepare(Path.Combine(GameApp.FindContent(), GameContent.FontName));
+        try
+        {
+            var font = Kestrel.Desktop.TextFont.TableOf(glyphs);
+            var levels = rig.Ctx.Level.Levels;
+            var grid = rig.Ctx.StatisticsPanel.levelGrid;
+            for (int i = 0; i < levels.Count; i++)
+            {
+                var cell = grid.FindChild("Level" + (i + 1))!;
+                float room = cell.GetComponent<Image>()!.Size.x - 2 * 0.06f;
+                var number = cell.FindChild("Number")!.GetComponent<Label>()!;
+                var best = cell.FindChild("Best")!.GetComponent<Label>()!;
+                var longest = StatisticsPanel.BestText((int)(levels[i].limitTime * 1000));
+                Assert.True(font.Measure(longest, best.fontSize) <= room, $"\"{longest}\" overflows level {i + 1}'s cell");
+                Assert.True(font.Measure(number.text, number.fontSize) <= room, $"level {i + 1}'s number overflows its cell");
+            }
+        }
+        finally { Kestrel.Desktop.TextFont.Discard(glyphs); }
+    }
 }
