@@ -53,28 +53,20 @@ public class ContentTests
     [InlineData("[{\"name\":\"cat\",", "is not valid JSON")]
     public void Damaged_collection_stops_with_a_message_naming_the_entry(string json, string expected)
     {
-        var dir = CopyContent();
-        try
-        {
-            File.WriteAllText(Path.Combine(dir, "animals.json"), json);
-            var e = Assert.Throws<ContentException>(() => GameContent.Load(dir));
-            Assert.Contains(expected, e.Message);
-            Assert.Contains("animals.json", e.Message);
-        }
-        finally { Directory.Delete(dir, true); }
+        using var dir = TempFolder.CopyOfContent();
+        File.WriteAllText(Path.Combine(dir.Path, "animals.json"), json);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(dir.Path));
+        Assert.Contains(expected, e.Message);
+        Assert.Contains("animals.json", e.Message);
     }
 
     [Fact]
     public void Missing_sound_stops_with_a_message_naming_it()
     {
-        var dir = CopyContent();
-        try
-        {
-            foreach (var f in Directory.GetFiles(Path.Combine(dir, "Sounds"), "win.*")) File.Delete(f);
-            var e = Assert.Throws<ContentException>(() => GameContent.Load(dir));
-            Assert.Contains("\"win\"", e.Message);
-        }
-        finally { Directory.Delete(dir, true); }
+        using var dir = TempFolder.CopyOfContent();
+        foreach (var f in Directory.GetFiles(Path.Combine(dir.Path, "Sounds"), "win.*")) File.Delete(f);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(dir.Path));
+        Assert.Contains("\"win\"", e.Message);
     }
 
     // Each case damages one shipped clip the way a bad download or disk does; the message names the file and why.
@@ -87,34 +79,30 @@ public class ContentTests
     [InlineData("button.wav", "whole", null)]
     public void Damaged_sound_stops_with_a_message_naming_it(string file, string damage, string? expected)
     {
-        var dir = CopyContent();
-        try
+        using var dir = TempFolder.CopyOfContent();
+        var sounds = Path.Combine(dir.Path, "Sounds");
+        var path = Path.Combine(sounds, file);
+        if (file.EndsWith(".wav"))
         {
-            var sounds = Path.Combine(dir, "Sounds");
-            var path = Path.Combine(sounds, file);
-            if (file.EndsWith(".wav"))
-            {
-                // A WAV stands in for the Ogg clip of the same name.
-                File.Delete(Path.ChangeExtension(path, ".ogg"));
-                File.WriteAllBytes(path, Wav(seconds: 0.1f));
-            }
-            var bytes = File.ReadAllBytes(path);
-            bytes = damage switch
-            {
-                "cut" => bytes[..(bytes.Length / 2)],
-                "flip" => Flip(bytes, bytes.Length / 2),
-                "text" => "not a sound"u8.ToArray(),
-                "empty" => Array.Empty<byte>(),
-                _ => bytes,
-            };
-            File.WriteAllBytes(path, bytes);
-
-            if (expected == null) { GameContent.Load(dir); return; }
-            var e = Assert.Throws<ContentException>(() => GameContent.Load(dir));
-            Assert.Contains(path, e.Message);
-            Assert.Contains(expected, e.Message);
+            // A WAV stands in for the Ogg clip of the same name.
+            File.Delete(Path.ChangeExtension(path, ".ogg"));
+            File.WriteAllBytes(path, Wav(seconds: 0.1f));
         }
-        finally { Directory.Delete(dir, true); }
+        var bytes = File.ReadAllBytes(path);
+        bytes = damage switch
+        {
+            "cut" => bytes[..(bytes.Length / 2)],
+            "flip" => Flip(bytes, bytes.Length / 2),
+            "text" => "not a sound"u8.ToArray(),
+            "empty" => Array.Empty<byte>(),
+            _ => bytes,
+        };
+        File.WriteAllBytes(path, bytes);
+
+        if (expected == null) { GameContent.Load(dir.Path); return; }
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(dir.Path));
+        Assert.Contains(path, e.Message);
+        Assert.Contains(expected, e.Message);
     }
 
     static byte[] Flip(byte[] b, int at) { b[at] ^= 0x55; return b; }
@@ -147,18 +135,14 @@ public class ContentTests
     public void A_program_without_content_beside_it_does_not_find_another_copy()
     {
         // A program folder inside a tree that has content higher up, as a build inside a checkout has.
-        var root = Path.Combine(Path.GetTempPath(), "kestrel-tree-" + Guid.NewGuid().ToString("N"));
-        var program = Path.Combine(root, "bin", "game");
-        Directory.CreateDirectory(Path.Combine(root, "content", "Images"));
+        using var root = new TempFolder(kind: "tree");
+        var program = Path.Combine(root.Path, "bin", "game");
+        Directory.CreateDirectory(Path.Combine(root.Path, "content", "Images"));
         Directory.CreateDirectory(program);
-        try
-        {
-            var folder = ContentFolder.Resolve(null, null, program);
-            Assert.Equal(Path.Combine(program, "content"), folder);
-            var e = Assert.Throws<ContentException>(() => GameContent.Load(folder));
-            Assert.Contains($"Content folder {folder} does not exist", e.Message);
-        }
-        finally { Directory.Delete(root, true); }
+        var folder = ContentFolder.Resolve(null, null, program);
+        Assert.Equal(Path.Combine(program, "content"), folder);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(folder));
+        Assert.Contains($"Content folder {folder} does not exist", e.Message);
     }
 
     static readonly byte[] ShippedFont = File.ReadAllBytes(Path.Combine(GameApp.FindContent(), GameContent.FontName));
@@ -170,25 +154,21 @@ public class ContentTests
     [InlineData("missing", "it is missing")]
     public void A_font_that_cannot_be_used_is_a_warning_naming_the_file_and_the_built_in_font_is_used(string damage, string expected)
     {
-        var dir = CopyContent();
-        try
+        using var dir = TempFolder.CopyOfContent();
+        var font = Path.Combine(dir.Path, GameContent.FontName);
+        switch (damage)
         {
-            var font = Path.Combine(dir, GameContent.FontName);
-            switch (damage)
-            {
-                case "empty": File.WriteAllBytes(font, Array.Empty<byte>()); break;
-                case "cut short": File.WriteAllBytes(font, ShippedFont[..3000]); break;
-                case "not a font": File.WriteAllText(font, "<html>404 Not Found</html>"); break;
-                case "missing": File.Delete(font); break;
-            }
-            var content = GameContent.Load(dir);
-            Assert.Null(content.FontFile);
-            var warning = Assert.Single(content.Warnings);
-            Assert.Contains(font, warning);
-            Assert.Contains(expected, warning);
-            Assert.EndsWith("using the built-in font.", warning);
+            case "empty": File.WriteAllBytes(font, Array.Empty<byte>()); break;
+            case "cut short": File.WriteAllBytes(font, ShippedFont[..3000]); break;
+            case "not a font": File.WriteAllText(font, "<html>404 Not Found</html>"); break;
+            case "missing": File.Delete(font); break;
         }
-        finally { Directory.Delete(dir, true); }
+        var content = GameContent.Load(dir.Path);
+        Assert.Null(content.FontFile);
+        var warning = Assert.Single(content.Warnings);
+        Assert.Contains(font, warning);
+        Assert.Contains(expected, warning);
+        Assert.EndsWith("using the built-in font.", warning);
     }
 
     /// <summary>The shipped font passes; cuts all along it and a few hundred damaged copies are judged without the
@@ -208,18 +188,5 @@ public class ContentTests
             for (int k = rng.Next(1, 8); k > 0; k--) copy[rng.Next(copy.Length)] = (byte)rng.Next(256);
             FontFile.Problem(copy);
         }
-    }
-
-    static string CopyContent()
-    {
-        var src = GameApp.FindContent();
-        var dst = Path.Combine(Path.GetTempPath(), "kestrel-content-" + Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.GetFiles(src, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(dst, Path.GetRelativePath(src, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        return dst;
     }
 }

@@ -15,7 +15,7 @@ public sealed class TestWorld : IDisposable
     public TestWorld(int seed = 1, string? dataDir = null)
     {
         ownsDir = dataDir == null;
-        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
+        DataDir = dataDir ?? TempFolder.NewPath();
         Audio = new RecordingAudioBackend();
         World = new World(new WorldOptions { App = GameApp.Identity, DataDir = DataDir, Seed = seed, Audio = Audio, LogToFile = false, LogToStderr = false });
     }
@@ -43,8 +43,7 @@ public sealed class TestWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        if (ownsDir && !KeepDir)
-            try { Directory.Delete(DataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (ownsDir && !KeepDir) TempFolder.Delete(DataDir);
     }
 
     /// <summary>Keep the data folder after disposal (a test that restarts the game on it deletes it itself).</summary>

@@ -57,55 +57,47 @@ public class SaveFileTests
     [Fact]
     public void A_later_run_reads_the_first_runs_file_and_writes_nothing()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
-        try
+        using var dir = new TempFolder();
+        string written;
+        using (var first = new TestWorld(dataDir: dir.Path))
         {
-            string written;
-            using (var first = new TestWorld(dataDir: dir))
-            {
-                Manager(first, Entry("cat", 0), Entry("tiger", 150));
-                first.Step();
-                written = File.ReadAllText(SavePath(first));
-            }
-            var stamp = File.GetLastWriteTimeUtc(Path.Combine(dir, "GameData.text"));
-
-            using var later = new TestWorld(dataDir: dir);
-            var tiger = Entry("tiger", 150, owned: true);
-            Manager(later, Entry("cat", 0), tiger);
-            var loads = ListenForLoads();
-            later.Step();
-            Assert.False(later.Log.Contains("******SAVED******"));
-            Assert.True(later.Log.Contains("******LOADED******"));
-            Assert.Single(loads);
-            Assert.Equal(written, File.ReadAllText(SavePath(later)));
-            Assert.Equal(stamp, File.GetLastWriteTimeUtc(SavePath(later)));
-            // No first-run values this time: the authored flags stand until the gallery loads the marks.
-            Assert.True(tiger.hasPurchased);
+            Manager(first, Entry("cat", 0), Entry("tiger", 150));
+            first.Step();
+            written = File.ReadAllText(SavePath(first));
         }
-        finally { Directory.Delete(dir, true); }
+        var stamp = File.GetLastWriteTimeUtc(Path.Combine(dir.Path, "GameData.text"));
+
+        using var later = new TestWorld(dataDir: dir.Path);
+        var tiger = Entry("tiger", 150, owned: true);
+        Manager(later, Entry("cat", 0), tiger);
+        var loads = ListenForLoads();
+        later.Step();
+        Assert.False(later.Log.Contains("******SAVED******"));
+        Assert.True(later.Log.Contains("******LOADED******"));
+        Assert.Single(loads);
+        Assert.Equal(written, File.ReadAllText(SavePath(later)));
+        Assert.Equal(stamp, File.GetLastWriteTimeUtc(SavePath(later)));
+        // No first-run values this time: the authored flags stand until the gallery loads the marks.
+        Assert.True(tiger.hasPurchased);
     }
 
     [Fact]
     public void With_the_key_set_but_the_file_gone_every_start_says_not_found_and_nothing_is_written()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
-        try
+        using var dir = new TempFolder();
+        for (int run = 0; run < 2; run++)
         {
-            for (int run = 0; run < 2; run++)
-            {
-                using var tw = new TestWorld(dataDir: dir);
-                tw.World.Prefs.SetInt(Key, 1);
-                var sm = Manager(tw, Entry("cat", 0));
-                var loads = ListenForLoads();
-                tw.Step();
-                Assert.True(tw.Log.Contains("NOT FOUND FILE"));
-                Assert.False(tw.Log.Contains("******SAVED******"));
-                Assert.Empty(loads);
-                Assert.Null(sm.save);
-                Assert.False(File.Exists(SavePath(tw)));
-            }
+            using var tw = new TestWorld(dataDir: dir.Path);
+            tw.World.Prefs.SetInt(Key, 1);
+            var sm = Manager(tw, Entry("cat", 0));
+            var loads = ListenForLoads();
+            tw.Step();
+            Assert.True(tw.Log.Contains("NOT FOUND FILE"));
+            Assert.False(tw.Log.Contains("******SAVED******"));
+            Assert.Empty(loads);
+            Assert.Null(sm.save);
+            Assert.False(File.Exists(SavePath(tw)));
         }
-        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]
@@ -218,33 +210,29 @@ public class SaveFileTests
     [Fact]
     public void A_damaged_file_falls_back_to_the_last_good_copy_kept_at_the_last_load_and_is_put_back()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
-        try
+        using var dir = new TempFolder();
+        string written;
+        using (var first = new TestWorld(dataDir: dir.Path))
         {
-            string written;
-            using (var first = new TestWorld(dataDir: dir))
-            {
-                Manager(first, Entry("cat", 0));
-                first.Step();
-                written = File.ReadAllText(SavePath(first));
-                Assert.Equal(written, File.ReadAllText(SavePath(first) + ".bak"));
-            }
-            File.WriteAllText(Path.Combine(dir, "GameData.text"), "{\"animals\":[{\"instan");
-
-            using var later = new TestWorld(dataDir: dir);
-            var sm = Manager(later, Entry("cat", 0));
-            var loads = ListenForLoads();
-            later.Step();
-            Assert.Single(loads);
-            Assert.NotNull(sm.save);
-            Assert.True(later.Log.Contains("******LOADED******"));
-            var warning = Assert.Single(later.Log.Lines, l => l.level == LogLevel.Warning);
-            var aside = Assert.Single(Directory.GetFiles(dir, "GameData.text.damaged-*"));
-            Assert.Contains(SavePath(later), warning.text);
-            Assert.Contains(Path.GetFileName(aside), warning.text);
-            Assert.Contains("GameData.text.bak", warning.text);
-            Assert.Equal(written, File.ReadAllText(SavePath(later)));
+            Manager(first, Entry("cat", 0));
+            first.Step();
+            written = File.ReadAllText(SavePath(first));
+            Assert.Equal(written, File.ReadAllText(SavePath(first) + ".bak"));
         }
-        finally { Directory.Delete(dir, true); }
+        File.WriteAllText(Path.Combine(dir.Path, "GameData.text"), "{\"animals\":[{\"instan");
+
+        using var later = new TestWorld(dataDir: dir.Path);
+        var sm = Manager(later, Entry("cat", 0));
+        var loads = ListenForLoads();
+        later.Step();
+        Assert.Single(loads);
+        Assert.NotNull(sm.save);
+        Assert.True(later.Log.Contains("******LOADED******"));
+        var warning = Assert.Single(later.Log.Lines, l => l.level == LogLevel.Warning);
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "GameData.text.damaged-*"));
+        Assert.Contains(SavePath(later), warning.text);
+        Assert.Contains(Path.GetFileName(aside), warning.text);
+        Assert.Contains("GameData.text.bak", warning.text);
+        Assert.Equal(written, File.ReadAllText(SavePath(later)));
     }
 }

@@ -39,36 +39,31 @@ public class OneCopyPerFolderTests
     [Fact]
     public void A_second_copy_on_the_same_folder_is_refused_or_saves_nothing_and_a_killed_copy_blocks_nobody()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var first = Path.Combine(dir, "journal-first.txt");
-        try
-        {
-            using var running = Kestrel.Soak.Soak.Start(new[] { "child", "--data-dir", dir, "--journal", first, "--seed", "3" });
-            WaitFor(() => Journal.Read(first).Ready, "the first copy did not start");
-            Assert.Contains("holds 1", File.ReadAllText(first));
-            WaitFor(() => Journal.Read(first).LastDurable > 0, "the first copy wrote nothing");
+        using var dir = new TempFolder(create: true);
+        var first = Path.Combine(dir.Path, "journal-first.txt");
+        using var running = Kestrel.Soak.Soak.Start(new[] { "child", "--data-dir", dir.Path, "--journal", first, "--seed", "3" });
+        WaitFor(() => Journal.Read(first).Ready, "the first copy did not start");
+        Assert.Contains("holds 1", File.ReadAllText(first));
+        WaitFor(() => Journal.Read(first).LastDurable > 0, "the first copy wrote nothing");
 
-            var (code, stderr) = RunDesktop(dir);
-            Assert.Equal(3, code);
-            Assert.Contains($"Kestrel is already running with the data folder {dir}", stderr);
+        var (code, stderr) = RunDesktop(dir.Path);
+        Assert.Equal(3, code);
+        Assert.Contains($"Kestrel is already running with the data folder {dir.Path}", stderr);
 
-            // The headless game finds the folder taken and plays on without writing a thing.
-            var second = Path.Combine(dir, "journal-second.txt");
-            Assert.False(Kestrel.Soak.Soak.RunChild(dir, second, 4, null, 0, frames: 3000, out int exit));
-            Assert.Equal(0, exit);
-            var j = Journal.Read(second);
-            Assert.True(j.Exited);
-            Assert.Contains("holds 0", File.ReadAllText(second));
-            Assert.Equal(0, j.LastCommit);
-            Assert.Contains("set save_coin_key", File.ReadAllText(second));
+        // The headless game finds the folder taken and plays on without writing a thing.
+        var second = Path.Combine(dir.Path, "journal-second.txt");
+        Assert.False(Kestrel.Soak.Soak.RunChild(dir.Path, second, 4, null, 0, frames: 3000, out int exit));
+        Assert.Equal(0, exit);
+        var j = Journal.Read(second);
+        Assert.True(j.Exited);
+        Assert.Contains("holds 0", File.ReadAllText(second));
+        Assert.Equal(0, j.LastCommit);
+        Assert.Contains("set save_coin_key", File.ReadAllText(second));
 
-            running.Kill();
-            running.WaitForExit();
-            var after = RunDesktop(dir);
-            Assert.Equal(1, after.code);
-            Assert.Contains("needs a display", after.stderr);
-        }
-        finally { Directory.Delete(dir, true); }
+        running.Kill();
+        running.WaitForExit();
+        var after = RunDesktop(dir.Path);
+        Assert.Equal(1, after.code);
+        Assert.Contains("needs a display", after.stderr);
     }
 }

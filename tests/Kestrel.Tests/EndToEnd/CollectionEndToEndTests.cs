@@ -42,64 +42,60 @@ public class CollectionEndToEndTests
     [Fact]
     public void Coins_earned_on_a_board_buy_an_animal_that_the_next_boards_deal_also_after_a_restart()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
+        using var dir = new TempFolder();
         int left;
-        try
+        using (var rig = Open(dir.Path))
         {
-            using (var rig = Open(dir))
+            var wallet = CoinManager.Instance!;
+            int price = rig.Ctx.Content.Animals.Single(a => a.name == Bought).price;
+            // Every pair drops a coin here, so a handful of pairs pays for the cheapest card.
+            rig.World.FindComponent<CoinController>()!.probability = 1f;
+
+            rig.Press(rig.Ctx.MainMenu.classicBtn);
+            rig.Seconds(1.5f);
+            Assert.Equal(0, TilesShowing(rig, Bought));
+            long limit = rig.World.FrameCount + 20_000;
+            while (wallet.CoinAmount < price)
             {
-                var wallet = CoinManager.Instance!;
-                int price = rig.Ctx.Content.Animals.Single(a => a.name == Bought).price;
-                // Every pair drops a coin here, so a handful of pairs pays for the cheapest card.
-                rig.World.FindComponent<CoinController>()!.probability = 1f;
-
-                rig.Press(rig.Ctx.MainMenu.classicBtn);
-                rig.Seconds(1.5f);
-                Assert.Equal(0, TilesShowing(rig, Bought));
-                long limit = rig.World.FrameCount + 20_000;
-                while (wallet.CoinAmount < price)
-                {
-                    Assert.True(rig.World.FrameCount < limit, "the coins did not come");
-                    TapAPair(rig);
-                }
-                rig.Seconds(3f);
-                int earned = wallet.CoinAmount;
-                Assert.Equal(earned.ToString(), rig.Ctx.Playing.coinText.text);
-
-                rig.Press(rig.Ctx.Playing.backBtn);
-                rig.Press(rig.Ctx.MainMenu.galleryBtn);
-                rig.StepUntil(() => rig.Ctx.Gallery.IsShowing && !rig.Ctx.Gallery.IsRunningAnimation, 200);
-                Assert.Equal(earned.ToString(), rig.Ctx.Gallery.coinText.text);
-
-                // The animal is on the second page: a swipe to the left brings it.
-                var input = rig.World.Input;
-                input.PointerDown(new Vector2(900, 1000));
-                input.PointerMove(new Vector2(700, 1000));
-                input.PointerUp(new Vector2(500, 1000));
-                var card = Card(rig, Bought);
-                rig.Press(card.cardBtn, 200);
-                rig.Press(rig.Ctx.Popup.yesBtn, 200);
-                left = wallet.CoinAmount;
-                Assert.Equal(earned - price, left);
-                Assert.Equal("USING", card.stateText.text);
-
-                rig.Press(rig.Ctx.Gallery.backBtn, 200);
-                rig.Press(rig.Ctx.MainMenu.classicBtn, 200);
-                rig.Seconds(1.5f);
-                Assert.True(TilesShowing(rig, Bought) > 0, "the new board deals the bought animal");
+                Assert.True(rig.World.FrameCount < limit, "the coins did not come");
+                TapAPair(rig);
             }
+            rig.Seconds(3f);
+            int earned = wallet.CoinAmount;
+            Assert.Equal(earned.ToString(), rig.Ctx.Playing.coinText.text);
 
-            using (var rig = Open(dir))
-            {
-                Assert.True(Card(rig, Bought).myData!.hasPurchased);
-                Assert.Equal("USING", Card(rig, Bought).stateText.text);
-                Assert.Equal(left, CoinManager.Instance!.CoinAmount);
-                Assert.False(rig.Tw.Log.Contains("******SAVED******"));
-                rig.Press(rig.Ctx.MainMenu.classicBtn);
-                rig.Seconds(1.5f);
-                Assert.True(TilesShowing(rig, Bought) > 0, "after a restart the board still deals it");
-            }
+            rig.Press(rig.Ctx.Playing.backBtn);
+            rig.Press(rig.Ctx.MainMenu.galleryBtn);
+            rig.StepUntil(() => rig.Ctx.Gallery.IsShowing && !rig.Ctx.Gallery.IsRunningAnimation, 200);
+            Assert.Equal(earned.ToString(), rig.Ctx.Gallery.coinText.text);
+
+            // The animal is on the second page: a swipe to the left brings it.
+            var input = rig.World.Input;
+            input.PointerDown(new Vector2(900, 1000));
+            input.PointerMove(new Vector2(700, 1000));
+            input.PointerUp(new Vector2(500, 1000));
+            var card = Card(rig, Bought);
+            rig.Press(card.cardBtn, 200);
+            rig.Press(rig.Ctx.Popup.yesBtn, 200);
+            left = wallet.CoinAmount;
+            Assert.Equal(earned - price, left);
+            Assert.Equal("USING", card.stateText.text);
+
+            rig.Press(rig.Ctx.Gallery.backBtn, 200);
+            rig.Press(rig.Ctx.MainMenu.classicBtn, 200);
+            rig.Seconds(1.5f);
+            Assert.True(TilesShowing(rig, Bought) > 0, "the new board deals the bought animal");
         }
-        finally { Directory.Delete(dir, true); }
+
+        using (var rig = Open(dir.Path))
+        {
+            Assert.True(Card(rig, Bought).myData!.hasPurchased);
+            Assert.Equal("USING", Card(rig, Bought).stateText.text);
+            Assert.Equal(left, CoinManager.Instance!.CoinAmount);
+            Assert.False(rig.Tw.Log.Contains("******SAVED******"));
+            rig.Press(rig.Ctx.MainMenu.classicBtn);
+            rig.Seconds(1.5f);
+            Assert.True(TilesShowing(rig, Bought) > 0, "after a restart the board still deals it");
+        }
     }
 }

@@ -84,20 +84,15 @@ public class CoinWalletTests
     [Fact]
     public void The_balance_survives_a_restart()
     {
-        string dir;
-        using (var tw = new TestWorld { KeepDir = true })
+        using var dir = new TempFolder();
+        using (var tw = new TestWorld(dataDir: dir.Path))
         {
-            dir = tw.DataDir;
             var w = Wallet(tw);
             w.AddCoin(12);
             Assert.True(w.Pay(5));
         }
-        try
-        {
-            using var again = new TestWorld(dataDir: dir);
-            Assert.Equal(7, Wallet(again).CoinAmount);
-        }
-        finally { Directory.Delete(dir, true); }
+        using var again = new TestWorld(dataDir: dir.Path);
+        Assert.Equal(7, Wallet(again).CoinAmount);
     }
 
     [Fact]

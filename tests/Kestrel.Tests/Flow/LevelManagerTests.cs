@@ -73,22 +73,19 @@ public class LevelManagerTests
     [Fact]
     public void Next_is_stored_at_once_and_a_restart_continues_there()
     {
-        string dir;
-        using (var tw = new TestWorld { KeepDir = true })
+        using var dir = new TempFolder();
+        using (var tw = new TestWorld(dataDir: dir.Path))
         {
-            dir = tw.DataDir;
             var lm = Make(tw, Rule(1, 3, 90, 70));
             lm.GoNextLevel();
             Assert.Equal(1, tw.World.Prefs.GetInt(IndexKey));
         }
-        try
+        using (var again = new TestWorld(dataDir: dir.Path))
         {
-            using var again = new TestWorld(dataDir: dir);
             var lm = Make(again, Rule(1, 3, 90, 70));
             Assert.Equal(1, lm.currentIndex);
             Assert.Equal(80f, lm.GetCurLimitTime());
         }
-        finally { Directory.Delete(dir, true); }
     }
 
     [Theory]

@@ -32,14 +32,10 @@ public class AppIdentityTests
     [Fact]
     public void A_world_names_its_log_and_lock_after_its_application()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            using (var world = new World(new WorldOptions { App = new AppIdentity("Tern"), DataDir = dir, LogToStderr = false }))
-                world.Step(1f / 60f);
-            Assert.Equal(new[] { "tern.lock", "tern.log" }, Directory.GetFiles(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        }
-        finally { Directory.Delete(dir, true); }
+        using var dir = new TempFolder();
+        using (var world = new World(new WorldOptions { App = new AppIdentity("Tern"), DataDir = dir.Path, LogToStderr = false }))
+            world.Step(1f / 60f);
+        Assert.Equal(new[] { "tern.lock", "tern.log" }, Directory.GetFiles(dir.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Theory]

@@ -5,9 +5,9 @@ public class SilentAudioTests
     [Fact]
     public void A_machine_without_sound_keeps_nothing_for_the_sounds_it_plays()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
+        using var dir = new TempFolder();
         // No backend given: the world plays through the silent one, as a machine without a device does.
-        using (var world = new World(new WorldOptions { App = GameApp.Identity, DataDir = dir, LogToFile = false, LogToStderr = false }))
+        using (var world = new World(new WorldOptions { App = GameApp.Identity, DataDir = dir.Path, LogToFile = false, LogToStderr = false }))
         {
             Assert.IsType<SilentAudioBackend>(world.Audio);
             var source = world.CreateObject("Effects").AddComponent<AudioSource>();
@@ -25,6 +25,5 @@ public class SilentAudioTests
             }
             Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Directory.Delete(dir, true);
     }
 }

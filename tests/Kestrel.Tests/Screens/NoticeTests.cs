@@ -37,38 +37,31 @@ public class NoticeTests
     [Fact]
     public void M_mutes_with_a_sign_even_under_a_full_window_ad_and_the_next_run_starts_muted()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
-        try
+        using var dir = new TempFolder();
+        using (var rig = new SceneRig(dataDir: dir.Path))
         {
-            using (var rig = new SceneRig(dataDir: dir))
-            {
-                Assert.False(rig.World.Audio.Muted);
-                var sign = rig.Ctx.MuteSign;
-                // The game time stands still in the background; the sign runs on real time.
-                rig.World.SetBackground("ad", true);
-                GameInput.ToggleMute(rig.Ctx);
-                rig.Seconds(0.3f);
-                Assert.True(rig.World.Audio.Muted);
-                Assert.Equal("Muted", sign.Text);
-                Assert.Equal(1f, sign.Alpha);
-                rig.Seconds(1.5f);
-                Assert.False(sign.IsShowing);
-                rig.World.SetBackground("ad", false);
-                Assert.Equal(1, rig.World.Prefs.GetInt(SoundManager.SOUND_MUTED_KEY));
-            }
-            using (var rig = new SceneRig(dataDir: dir))
-            {
-                Assert.True(rig.World.Audio.Muted);
-                GameInput.ToggleMute(rig.Ctx);
-                Assert.False(rig.World.Audio.Muted);
-                Assert.Equal("Sound on", rig.Ctx.MuteSign.Text);
-            }
-            using (var rig = new SceneRig(dataDir: dir))
-                Assert.False(rig.World.Audio.Muted);
+            Assert.False(rig.World.Audio.Muted);
+            var sign = rig.Ctx.MuteSign;
+            // The game time stands still in the background; the sign runs on real time.
+            rig.World.SetBackground("ad", true);
+            GameInput.ToggleMute(rig.Ctx);
+            rig.Seconds(0.3f);
+            Assert.True(rig.World.Audio.Muted);
+            Assert.Equal("Muted", sign.Text);
+            Assert.Equal(1f, sign.Alpha);
+            rig.Seconds(1.5f);
+            Assert.False(sign.IsShowing);
+            rig.World.SetBackground("ad", false);
+            Assert.Equal(1, rig.World.Prefs.GetInt(SoundManager.SOUND_MUTED_KEY));
         }
-        finally
+        using (var rig = new SceneRig(dataDir: dir.Path))
         {
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            Assert.True(rig.World.Audio.Muted);
+            GameInput.ToggleMute(rig.Ctx);
+            Assert.False(rig.World.Audio.Muted);
+            Assert.Equal("Sound on", rig.Ctx.MuteSign.Text);
         }
+        using (var rig = new SceneRig(dataDir: dir.Path))
+            Assert.False(rig.World.Audio.Muted);
     }
 }

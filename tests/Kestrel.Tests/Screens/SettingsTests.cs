@@ -3,15 +3,6 @@ namespace Kestrel.Tests.Screens;
 /// <summary>The settings card as a player uses it, and what the settings do to the game and keep between runs.</summary>
 public class SettingsTests
 {
-    static string NewDir() => Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
-
-    static void InDir(Action<string> test)
-    {
-        var dir = NewDir();
-        try { test(dir); }
-        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
-    }
-
     static SettingsPanel Open(SceneRig rig)
     {
         rig.Press(rig.Ctx.MainMenu.settingsBtn!);
@@ -20,9 +11,10 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Every_control_works_by_tap_and_is_kept_for_the_next_run() => InDir(dir =>
+    public void Every_control_works_by_tap_and_is_kept_for_the_next_run()
     {
-        using (var rig = new SceneRig(dataDir: dir))
+        using var dir = new TempFolder();
+        using (var rig = new SceneRig(dataDir: dir.Path))
         {
             var panel = Open(rig);
             var audio = rig.Tw.Audio;
@@ -50,7 +42,7 @@ public class SettingsTests
             Assert.Equal(SoundManager.MusicState.Stopped, rig.Ctx.Sound.CurrentMusicState);
             rig.StepUntil(() => rig.CanPress(rig.Ctx.MainMenu.classicBtn));
         }
-        using (var rig = new SceneRig(dataDir: dir))
+        using (var rig = new SceneRig(dataDir: dir.Path))
         {
             // Applied before the first frame, so nothing ever sounds at the old level.
             Assert.Equal(0.64f, rig.Tw.Audio.GetVolume(AudioChannel.Music), 4);
@@ -59,7 +51,7 @@ public class SettingsTests
             Assert.True(Motion.Reduced);
             Assert.Equal(1, rig.World.Prefs.GetInt(SettingsManager.FULLSCREEN_KEY));
         }
-    });
+    }
 
     /// <summary>The keys and the card work one switch: what one does, the other shows.</summary>
     [Fact]

@@ -38,47 +38,37 @@ public class CheckerTests
     [InlineData("{\"save_coin_key\":54}", "", ".prefs.json.4242.tmp", null)]
     public void Each_kind_of_fault_is_counted_and_a_sound_folder_passes(string? prefs, string more, string file, string? fault)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
+        using var dir = new TempFolder(create: true);
+        if (prefs != null) File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), prefs);
+        if (file != "") File.WriteAllText(Path.Combine(dir.Path, file), "{}");
+        var journal = Path.Combine(dir.Path, "journal.txt");
+        File.WriteAllText(journal, Journal.Replace("\r", "") + "\n" + more);
+        var before = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["save_coin_key"] = 50 };
+
+        var f = Checker.Check(dir.Path, Kestrel.Soak.Journal.Read(journal), before, earnedBefore: 50, Prices);
+
+        var figures = new Dictionary<string, int>
         {
-            if (prefs != null) File.WriteAllText(Path.Combine(dir, "prefs.json"), prefs);
-            if (file != "") File.WriteAllText(Path.Combine(dir, file), "{}");
-            var journal = Path.Combine(dir, "journal.txt");
-            File.WriteAllText(journal, Journal.Replace("\r", "") + "\n" + more);
-            var before = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["save_coin_key"] = 50 };
-
-            var f = Checker.Check(dir, Kestrel.Soak.Journal.Read(journal), before, earnedBefore: 50, Prices);
-
-            var figures = new Dictionary<string, int>
-            {
-                ["FilesDamaged"] = f.FilesDamaged, ["CoinsLost"] = f.CoinsLost, ["CoinsDoubled"] = f.CoinsDoubled,
-                ["PurchasesLost"] = f.PurchasesLost, ["PurchasesDoubled"] = f.PurchasesDoubled, ["StrayFiles"] = f.StrayFiles,
-                ["LoadsDiffering"] = f.LoadsDiffering, ["OtherMismatches"] = f.OtherMismatches,
-            };
-            Assert.Equal(fault == null ? Array.Empty<string>() : new[] { fault }, figures.Where(kv => kv.Value != 0).Select(kv => kv.Key));
-            Assert.Equal(fault == null, f.AllZero);
-        }
-        finally { Directory.Delete(dir, true); }
+            ["FilesDamaged"] = f.FilesDamaged, ["CoinsLost"] = f.CoinsLost, ["CoinsDoubled"] = f.CoinsDoubled,
+            ["PurchasesLost"] = f.PurchasesLost, ["PurchasesDoubled"] = f.PurchasesDoubled, ["StrayFiles"] = f.StrayFiles,
+            ["LoadsDiffering"] = f.LoadsDiffering, ["OtherMismatches"] = f.OtherMismatches,
+        };
+        Assert.Equal(fault == null ? Array.Empty<string>() : new[] { fault }, figures.Where(kv => kv.Value != 0).Select(kv => kv.Key));
+        Assert.Equal(fault == null, f.AllZero);
     }
 
     [Fact]
     public void A_purchase_written_in_two_steps_is_caught_even_when_each_step_was_committed()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "kestrel-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            // The old store: the payment committed and written on its own, the mark still to come.
-            File.WriteAllText(Path.Combine(dir, "prefs.json"), "{\"save_coin_key\":20}");
-            var journal = Path.Combine(dir, "journal.txt");
-            File.WriteAllText(journal, "start 1\nloaded {\"save_coin_key\":50}\nbuy mouse 30\nset save_coin_key 20\ncommit 1\ndurable 1\nset mouse_HAS_PURCHASED 1\ncommit 2\n");
-            var before = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["save_coin_key"] = 50 };
+        using var dir = new TempFolder(create: true);
+        // The old store: the payment committed and written on its own, the mark still to come.
+        File.WriteAllText(Path.Combine(dir.Path, "prefs.json"), "{\"save_coin_key\":20}");
+        var journal = Path.Combine(dir.Path, "journal.txt");
+        File.WriteAllText(journal, "start 1\nloaded {\"save_coin_key\":50}\nbuy mouse 30\nset save_coin_key 20\ncommit 1\ndurable 1\nset mouse_HAS_PURCHASED 1\ncommit 2\n");
+        var before = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["save_coin_key"] = 50 };
 
-            var f = Checker.Check(dir, Kestrel.Soak.Journal.Read(journal), before, earnedBefore: 50, Prices);
-            Assert.Equal(1, f.PurchasesLost);
-            Assert.False(f.AllZero);
-        }
-        finally { Directory.Delete(dir, true); }
+        var f = Checker.Check(dir.Path, Kestrel.Soak.Journal.Read(journal), before, earnedBefore: 50, Prices);
+        Assert.Equal(1, f.PurchasesLost);
+        Assert.False(f.AllZero);
     }
 }
