@@ -22,6 +22,14 @@ public sealed class TestWorld : IDisposable
 
     public Logger Log => World.Logger;
 
+    /// <summary>A new object holding a <typeparamref name="T"/>, created and running after one step.</summary>
+    public T Started<T>(string name) where T : Component, new()
+    {
+        var c = World.CreateObject(name).AddComponent<T>();
+        Step();
+        return c;
+    }
+
     public void Step(int frames = 1, float dt = Frame)
     {
         for (int i = 0; i < frames; i++) World.Step(dt);

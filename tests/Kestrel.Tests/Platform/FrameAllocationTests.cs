@@ -9,8 +9,7 @@ public class FrameAllocationTests
     public void A_steady_frame_with_routines_waiting_delayed_calls_and_a_banner_allocates_nothing()
     {
         using var t = new TestWorld();
-        var host = t.World.CreateObject("host").AddComponent<Host>();
-        t.Step();
+        var host = t.Started<Host>("host");
         IEnumerator EveryFrame() { while (true) yield return null; }
         IEnumerator LongWait() { yield return new WaitForSeconds(1000f); }
         host.StartCoroutine(EveryFrame());

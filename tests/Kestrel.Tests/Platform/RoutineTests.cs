@@ -4,14 +4,6 @@ namespace Kestrel.Tests.Platform;
 
 public class RoutineTests
 {
-    static (TestWorld t, Host host) Setup()
-    {
-        var t = new TestWorld();
-        var host = t.World.CreateObject("host").AddComponent<Host>();
-        t.Step();
-        return (t, host);
-    }
-
     /// <summary>Records the frame of every step; the step before the first yield is step 0.</summary>
     static IEnumerator Steps(List<long> frames, params object?[] yields)
     {
@@ -26,8 +18,8 @@ public class RoutineTests
     [Fact]
     public void The_first_step_runs_inside_the_call_that_starts_the_routine()
     {
-        var (t, host) = Setup();
-        using var _ = t;
+        using var t = new TestWorld();
+        var host = t.Started<Host>("host");
         var frames = new List<long>();
         var h = host.StartCoroutine(Steps(frames, new object?[] { null }));
         Assert.Equal(new long[] { 1 }, frames);
@@ -47,8 +39,8 @@ public class RoutineTests
     [InlineData(1f / 30, new[] { 2f }, new long[] { 60 })]
     public void Waits_are_counted_in_frames_one_frame_for_null_and_game_seconds_for_a_wait(float dt, float[] waits, long[] expected)
     {
-        var (t, host) = Setup();
-        using var _ = t;
+        using var t = new TestWorld();
+        var host = t.Started<Host>("host");
         var frames = new List<long>();
         var yields = waits.Select(s => s < 0 ? null : (object)new WaitForSeconds(s)).ToArray();
         long start = t.World.FrameCount;
@@ -60,8 +52,8 @@ public class RoutineTests
     [Fact]
     public void A_routine_started_during_a_frame_takes_its_second_step_on_the_next_frame()
     {
-        var (t, host) = Setup();
-        using var _ = t;
+        using var t = new TestWorld();
+        var host = t.Started<Host>("host");
         var frames = new List<long>();
         var starter = t.World.CreateObject("starter").AddComponent<StartInUpdate>();
         starter.Body = () => Steps(frames, null, null);
@@ -83,8 +75,8 @@ public class RoutineTests
     [Fact]
     public void Stopping_through_the_handle_takes_effect_between_steps()
     {
-        var (t, host) = Setup();
-        using var _ = t;
+        using var t = new TestWorld();
+        var host = t.Started<Host>("host");
         var log = new List<string>();
         RoutineHandle? self = null;
         IEnumerator Body()
@@ -108,8 +100,8 @@ public class RoutineTests
     [Fact]
     public void Handles_are_never_null_and_never_reused_even_on_an_inactive_owner()
     {
-        var (t, host) = Setup();
-        using var _ = t;
+        using var t = new TestWorld();
+        var host = t.Started<Host>("host");
         var off = t.World.CreateObject("off");
         off.SetActive(false);
         var sleeper = off.AddComponent<Host>();
@@ -158,8 +150,8 @@ public class RoutineTests
     [Fact]
     public void Disabling_only_the_component_keeps_its_routines_running()
     {
-        var (t, host) = Setup();
-        using var _ = t;
+        using var t = new TestWorld();
+        var host = t.Started<Host>("host");
         int steps = 0;
         IEnumerator Forever() { while (true) { steps++; yield return null; } }
         host.StartCoroutine(Forever());
@@ -204,8 +196,8 @@ public class RoutineTests
     [Fact]
     public void A_yielded_inner_routine_runs_to_its_end_before_the_outer_one_goes_on()
     {
-        var (t, host) = Setup();
-        using var _ = t;
+        using var t = new TestWorld();
+        var host = t.Started<Host>("host");
         var log = new List<string>();
         IEnumerator Inner() { log.Add("i0"); yield return null; log.Add("i1"); }
         IEnumerator Outer() { log.Add("o0"); yield return Inner(); log.Add("o1"); }
@@ -222,8 +214,7 @@ public class DelayedCallTests
     public void A_delayed_call_runs_once_after_its_game_seconds_in_due_order()
     {
         using var t = new TestWorld();
-        var host = t.World.CreateObject("host").AddComponent<Host>();
-        t.Step();
+        var host = t.Started<Host>("host");
         host.Invoke("Beta", 0.5f);
         host.Invoke("Alpha", 0.25f);
         host.Invoke("Alpha", 0.5f);
@@ -236,8 +227,7 @@ public class DelayedCallTests
     public void A_delayed_call_waits_out_the_background()
     {
         using var t = new TestWorld();
-        var host = t.World.CreateObject("host").AddComponent<Host>();
-        t.Step();
+        var host = t.Started<Host>("host");
         host.Invoke("Alpha", 2f);
         t.Step(60);
         t.World.SetBackground("minimised", true);
