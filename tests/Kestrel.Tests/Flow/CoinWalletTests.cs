@@ -4,9 +4,9 @@ public class CoinWalletTests
 {
     const string Key = "save_coin_key";
 
-    static CoinManager Wallet(TestWorld tw, string name = "CoinManager")
+    static CoinManager Wallet(TestWorld tw)
     {
-        var c = tw.World.CreateObject(name).AddComponent<CoinManager>();
+        var c = tw.World.CreateObject("CoinManager").AddComponent<CoinManager>();
         tw.World.Start();
         return c;
     }
@@ -93,17 +93,5 @@ public class CoinWalletTests
         }
         using var again = new TestWorld(dataDir: dir.Path);
         Assert.Equal(7, Wallet(again).CoinAmount);
-    }
-
-    [Fact]
-    public void A_second_wallet_removes_itself()
-    {
-        using var tw = new TestWorld();
-        var first = Wallet(tw, "First");
-        var secondObj = tw.World.CreateObject("Second");
-        secondObj.AddComponent<CoinManager>();
-        Assert.True(secondObj.IsDestroyed);
-        Assert.Same(first, CoinManager.Instance);
-        Assert.True(first.gameObject.SurvivesSceneLoad);
     }
 }

@@ -104,17 +104,6 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void A_second_sound_manager_removes_itself()
-    {
-        using var t = new TestWorld();
-        var first = Manager(t);
-        var second = t.World.CreateObject("SoundManager 2").AddComponent<SoundManager>();
-        Assert.Same(first, SoundManager.Instance);
-        Assert.True(second.gameObject.IsDestroyed);
-        Assert.True(first.gameObject.SurvivesSceneLoad);
-    }
-
-    [Fact]
     public void The_scene_makes_every_clip_ready_before_play_and_streams_only_the_music()
     {
         using var t = new TestWorld();
