@@ -5,12 +5,10 @@ namespace Kestrel.Tests.Platform;
 public class AdClientTests
 {
     /// <summary>A started world with one probe (hears paused/resumed into <c>trace</c>) and inline ad events.</summary>
-    sealed class Rig : IDisposable
+    sealed class Rig : WorldRig
     {
-        public readonly TestWorld T = new();
         public readonly List<string> Trace = new();
         public AdNetwork Net => AdNetwork.Current;
-        public World World => T.World;
 
         public Rig(bool inline = true)
         {
@@ -26,8 +24,6 @@ public class AdClientTests
             T.StepUntil(ad.IsLoaded, 200);
             return ad;
         }
-
-        public void Dispose() => T.Dispose();
     }
 
     public class PauseProbe : Component

@@ -3,16 +3,14 @@ namespace Kestrel.Tests.Platform;
 /// <summary>The keyboard focus: which scope holds the keys, the order of Tab, the arrows, and when it shows.</summary>
 public class FocusTests
 {
-    sealed class Rig : IDisposable
+    sealed class Rig : WorldRig
     {
-        public readonly TestWorld T = new();
         public readonly List<string> Clicks = new();
-        public World W => T.World;
-        public FocusNavigator Focus => W.Focus;
+        public FocusNavigator Focus => World.Focus;
 
         public (SceneObject root, CanvasGroup group, FocusScope scope) Scope(string name, int layer)
         {
-            var root = W.CreateObject(name);
+            var root = World.CreateObject(name);
             root.Layer = layer;
             var group = root.AddComponent<CanvasGroup>();
             return (root, group, root.AddComponent<FocusScope>());
@@ -20,7 +18,7 @@ public class FocusTests
 
         public Button Button(SceneObject parent, string name, float x, float y)
         {
-            var o = W.CreateObject(name, parent);
+            var o = World.CreateObject(name, parent);
             o.Position = new Vector2(x, y);
             o.AddComponent<HitArea>().Size = new Vector2(1, 0.6f);
             var b = o.AddComponent<Button>();
@@ -35,8 +33,6 @@ public class FocusTests
             Focus.Key(k);
             return Focus.Shown?.gameObject.Name;
         }
-
-        public void Dispose() => T.Dispose();
     }
 
     /// <summary>A menu of five: two rows of two under a title button, as a screen would lay them out.</summary>
@@ -95,7 +91,7 @@ public class FocusTests
         r.Key(NavKey.Press);
         Assert.Equal(new[] { "a" }, r.Clicks);
 
-        r.W.Input.Tap(new Vector2(5, 5));
+        r.World.Input.Tap(new Vector2(5, 5));
         Assert.Null(r.Focus.Shown);
         r.Key(NavKey.Press);                  // shows the focus where it was
         Assert.Equal("a", r.Focus.Shown?.gameObject.Name);
@@ -198,7 +194,7 @@ public class FocusTests
         r.Button(page, "page", 0, 0);
         r.T.Step();
         r.Key(NavKey.Press);
-        r.W.SetBackground("window", true);
+        r.World.SetBackground("window", true);
         r.Key(NavKey.Press);
         Assert.Empty(r.Clicks);
 
@@ -213,19 +209,19 @@ public class FocusTests
     {
         using var r = new Rig();
         var turns = new List<Vector2>();
-        var pages = r.W.CreateObject("pages");
+        var pages = r.World.CreateObject("pages");
         pages.AddComponent<HitArea>().Size = new Vector2(6, 6);
         pages.AddComponent<Wheel>().Turns = turns;
         r.T.Step();
-        var at = r.W.Camera.WorldToScreenPoint(new Vector2(1, 1));
+        var at = r.World.Camera.WorldToScreenPoint(new Vector2(1, 1));
 
-        r.W.Input.Scroll(at, new Vector2(0, -1));
+        r.World.Input.Scroll(at, new Vector2(0, -1));
         Assert.Equal(new[] { new Vector2(0, -1) }, turns);
 
-        var backdrop = r.W.CreateObject("backdrop");
+        var backdrop = r.World.CreateObject("backdrop");
         backdrop.Layer = 5;
         backdrop.AddComponent<HitArea>().Size = new Vector2(20, 20);
-        r.W.Input.Scroll(at, new Vector2(0, 1));
+        r.World.Input.Scroll(at, new Vector2(0, 1));
         Assert.Single(turns);
     }
 

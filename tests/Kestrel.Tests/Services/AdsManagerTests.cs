@@ -5,9 +5,8 @@ namespace Kestrel.Tests.Services;
 public class AdsManagerTests
 {
     /// <summary>A world with the manager alone; ad events inline unless asked otherwise.</summary>
-    sealed class Rig : IDisposable
+    sealed class Rig : WorldRig
     {
-        public readonly TestWorld T = new();
         public readonly AdsManager Ads;
         public int Rewards;
         public AdNetwork Net => AdNetwork.Current;
@@ -30,8 +29,6 @@ public class AdsManagerTests
         public void UntilReady() => T.StepUntil(() => Ads.CurrentRewarded?.IsLoaded() == true && Ads.CurrentInterstitial?.IsLoaded() == true, 300);
 
         public void TapClose() => T.World.Input.TapWorld(Net.Overlay!.CloseButton.gameObject.Position);
-
-        public void Dispose() => T.Dispose();
     }
 
     [Theory]

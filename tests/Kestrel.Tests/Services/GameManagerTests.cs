@@ -6,9 +6,8 @@ namespace Kestrel.Tests.Services;
 /// object carries a probe, so only its switching on and off is seen.</summary>
 public class GameManagerTests
 {
-    sealed class Rig : IDisposable
+    sealed class Rig : WorldRig
     {
-        public readonly TestWorld T = new();
         public readonly GameManager Game;
         public readonly AdsManager Ads;
         public readonly List<string> Timeline = new();
@@ -51,8 +50,6 @@ public class GameManagerTests
 
         public void UntilAdsReady() =>
             T.StepUntil(() => Ads.CurrentInterstitial?.IsLoaded() == true && Ads.CurrentRewarded?.IsLoaded() == true, 300);
-
-        public void Dispose() => T.Dispose();
     }
 
     sealed class Marker : Component

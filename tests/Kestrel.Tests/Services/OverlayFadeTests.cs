@@ -3,9 +3,8 @@ namespace Kestrel.Tests.Services;
 /// <summary>The fading screen base, stepped at 60 frames a second: a 0.4 s fade is 24 frames.</summary>
 public class OverlayFadeTests
 {
-    sealed class Rig : IDisposable
+    sealed class Rig : WorldRig
     {
-        public readonly TestWorld T = new();
         public readonly OverlayUI Screen;
         public readonly CanvasGroup Group;
         public readonly List<string> Clicks = new();
@@ -41,8 +40,6 @@ public class OverlayFadeTests
             }
             return line.ToString();
         }
-
-        public void Dispose() => T.Dispose();
     }
 
     [Fact]
