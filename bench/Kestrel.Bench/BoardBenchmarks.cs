@@ -81,17 +81,11 @@ public class ConnectionBenchmarks
 [InvocationCount(1)]
 [WarmupCount(40)]
 [IterationCount(20)]
-public class BoardOperationBenchmarks
+public class BoardOperationBenchmarks : BoardBenchmark
 {
-    BoardRig rig = null!;
     int[] freshTypes = null!;
 
-    [GlobalSetup]
-    public void Setup()
-    {
-        rig = new BoardRig();
-        freshTypes = rig.Board.NodeMap.Select(n => n.BasicData.type).ToArray();
-    }
+    protected override void Prepare() => freshTypes = rig.Board.NodeMap.Select(n => n.BasicData.type).ToArray();
 
     [IterationSetup]
     public void Settle()
@@ -117,26 +111,21 @@ public class BoardOperationBenchmarks
     [Benchmark(Description = "Build a classic board from the pool (OnStartGame: clear, deal, place 216 tiles)")]
     public void BuildFromPool() => rig.Board.OnStartGame();
 
-    [GlobalCleanup]
-    public void Cleanup()
+    protected override void Finish()
     {
         var made = rig.Scene.Pool.pooledObjects.Count;
         if (made != 216) throw new InvalidOperationException($"The pool grew to {made} tile objects.");
-        rig.Dispose();
     }
 }
 
 /// <summary>Frames of play on a dead classic board while the dead-board check runs through its 424 batches.</summary>
 [MemoryDiagnoser]
-public class FrameBenchmarks
+public class FrameBenchmarks : BoardBenchmark
 {
-    BoardRig rig = null!;
     int framesPerCheck;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Prepare()
     {
-        rig = new BoardRig();
         rig.MakeDead();
         rig.Settle();
         rig.MakeDead();
@@ -170,10 +159,5 @@ public class FrameBenchmarks
         rig.KeepPlaying();
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        rig.KeepPlaying();
-        rig.Dispose();
-    }
+    protected override void Finish() => rig.KeepPlaying();
 }

@@ -10,7 +10,7 @@ namespace Kestrel.Bench;
 /// every rounded rectangle in soft slices, fills sampled from the mipmapped atlas.
 /// </summary>
 [MemoryDiagnoser]
-public class DrawReplayBenchmarks
+public class DrawReplayBenchmarks : BoardBenchmark
 {
     public enum Shapes { Baked, Sliced }
 
@@ -21,16 +21,13 @@ public class DrawReplayBenchmarks
     [Params("540x960", "1080x1920")]
     public string Target = "540x960";
 
-    BoardRig rig = null!;
     DrawRecording frame = null!;
     RaylibDraw draw = null!;
     CountingBackend counter = null!;
     ViewTransform view;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Prepare()
     {
-        rig = new BoardRig();
         rig.Settle();
         rig.KeepPlaying();
         // Step past the settle so the time bar's effect shows, as in play.
@@ -79,10 +76,5 @@ public class DrawReplayBenchmarks
         return counter.Quads;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        draw.Dispose();
-        rig.Dispose();
-    }
+    protected override void Finish() => draw.Dispose();
 }

@@ -5,23 +5,17 @@ namespace Kestrel.Bench;
 /// <summary>What the desktop asks every frame to light buttons and pick the cursor: the front-most hit area under
 /// the pointer and whether a click there would act, during classic play.</summary>
 [MemoryDiagnoser]
-public class HoverBenchmarks
+public class HoverBenchmarks : BoardBenchmark
 {
-    BoardRig rig = null!;
     Vector2 overTile, overBar;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Prepare()
     {
-        rig = new BoardRig();
         var tile = rig.Board.NodeMap.First(n => n.BasicData.type >= 0);
         overTile = rig.World.Camera.WorldToScreenPoint(new Vector2(tile.gameObject.Position.x, tile.gameObject.Position.y));
         var back = rig.Scene.Playing.backBtn.gameObject.Position;
         overBar = rig.World.Camera.WorldToScreenPoint(new Vector2(back.x, back.y));
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => rig.Dispose();
 
     [Benchmark(Description = "Hover + HoverIsClickable over a tile, classic board in play")]
     public bool OverTile()

@@ -7,16 +7,13 @@ namespace Kestrel.Bench;
 /// balance and an ownership mark). The store holds every animal's two marks, about 110 keys, as a player's does
 /// once the gallery has been used a while.</summary>
 [MemoryDiagnoser]
-public class StorageBenchmarks
+public class StorageBenchmarks : BoardBenchmark
 {
-    BoardRig rig = null!;
     CoinManager wallet = null!;
     int mark;
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Prepare()
     {
-        rig = new BoardRig();
         foreach (var a in rig.Scene.Content.Animals)
         {
             Prefs.SetInt(a.name + "_IS_SELECTED", a.isSelected ? 1 : 0);
@@ -46,7 +43,4 @@ public class StorageBenchmarks
         Prefs.SetInt("mouse_HAS_PURCHASED", mark);
         rig.World.Step(BoardRig.Frame);
     }
-
-    [GlobalCleanup]
-    public void Cleanup() => rig.Dispose();
 }
