@@ -89,6 +89,15 @@ public sealed class BoardFixture : IDisposable
         return f;
     }
 
+    /// <summary>A board as <see cref="Create"/> lays it out, two seconds on: every tile has grown to its rest size
+    /// and nothing on the board moves.</summary>
+    public static BoardFixture Settled(string picture, float unit = 1f, int seed = 1, int ownedAnimals = 52)
+    {
+        var f = Create(picture, unit, seed, ownedAnimals);
+        f.Step(120);
+        return f;
+    }
+
     /// <summary>Steps until every dealt tile shows its animal (its picture has begun to grow in).</summary>
     public void WaitForFaces() => T.StepUntil(() => Board.NodeMap.All(ShowsItsAnimal), 120);
 

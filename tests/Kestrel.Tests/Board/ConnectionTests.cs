@@ -90,8 +90,7 @@ public class ConnectionTests
     [Fact]
     public void A_retyped_cell_changes_what_connects_but_not_its_picture()
     {
-        using var f = BoardFixture.Create("ABA");
-        f.Step(120);
+        using var f = BoardFixture.Settled("ABA");
         var picture = f.At(2, 1).animalImage.sprite;
         Assert.True(f.Board.isMatched(f.At(1, 1), f.At(3, 1)));
         Assert.Equal(MatchType.Top, f.Board.LastMatchType);

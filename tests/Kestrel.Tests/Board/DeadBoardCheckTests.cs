@@ -112,8 +112,7 @@ public class DeadBoardCheckTests
     public void A_removal_that_leaves_tiles_but_no_move_shuffles_them()
     {
         // Once the top pair is gone, the two B and the two C face each other across corners.
-        using var f = BoardFixture.Create("AA\nBC\nCB");
-        f.Step(120);
+        using var f = BoardFixture.Settled("AA\nBC\nCB");
         Assert.False(f.Board.GetMatchedPairIndex() == new Vector2Int(-10, -10));
         f.Tap(1, 3);
         f.Tap(2, 3);

@@ -143,8 +143,7 @@ public class ShuffleTests
     [Fact]
     public void Hint_makes_the_first_connectable_pair_in_cell_order_pulse()
     {
-        using var f = BoardFixture.Create("ABCA\nDBEF");
-        f.Step(120);
+        using var f = BoardFixture.Settled("ABCA\nDBEF");
         f.Board.Hint();
         var hinted = new[] { f.At(1, 2), f.At(4, 2) };
         var scales = new List<float>();
@@ -172,8 +171,7 @@ public class ShuffleTests
     [Fact]
     public void A_shuffle_reaching_a_picked_or_pulsing_tile_leaves_every_tile_at_its_rest_size()
     {
-        using var f = BoardFixture.Create("ABCA\nDBEF\nGHHG");
-        f.Step(120);
+        using var f = BoardFixture.Settled("ABCA\nDBEF\nGHHG");
         f.Board.Hint();
         f.Step(7);
         var picked = f.At(3, 1);
@@ -195,8 +193,7 @@ public class ShuffleTests
     [Fact]
     public void Hint_passes_over_a_pair_that_is_already_on_its_way_out()
     {
-        using var f = BoardFixture.Create("AABB");
-        f.Step(120);
+        using var f = BoardFixture.Settled("AABB");
         f.Tap(1, 1);
         f.Tap(2, 1);
 

@@ -9,8 +9,7 @@ public class EmergeTests
     [Fact]
     public void A_retyped_tile_shrinks_its_old_animal_away_then_grows_the_new_one_after_a_pause()
     {
-        using var f = BoardFixture.Create("A.B");
-        f.Step(120);
+        using var f = BoardFixture.Settled("A.B");
         var tile = f.At(1, 1);
         var oldPicture = tile.animalImage.sprite;
         var newPicture = f.At(3, 1).animalImage.sprite;
@@ -45,8 +44,7 @@ public class EmergeTests
     [Fact]
     public void An_empty_tile_shows_no_animal_and_no_tile_face()
     {
-        using var f = BoardFixture.Create("A.A");
-        f.Step(120);
+        using var f = BoardFixture.Settled("A.A");
         var tile = f.At(1, 1);
         NodeConvertHelper.ChangeNodeType(tile, -1);
         int routines = f.World.Routines.Count;

@@ -12,8 +12,7 @@ public class TapTests
     [InlineData(GameState.Playing, 2, 1)]
     public void A_tap_outside_play_or_on_an_empty_tile_changes_nothing_and_is_silent(GameState state, int x, int y)
     {
-        using var f = BoardFixture.Create("A.A");
-        f.Step(120);
+        using var f = BoardFixture.Settled("A.A");
         f.Game.currentState = state;
         var tile = f.At(x, y);
         var scale = tile.Scale2D;
@@ -133,8 +132,7 @@ public class TapTests
     [Fact]
     public void A_hinted_tile_stops_pulsing_while_picked_and_pulses_again_when_released()
     {
-        using var f = BoardFixture.Create("A.A\nBCD");
-        f.Step(120);
+        using var f = BoardFixture.Settled("A.A\nBCD");
         // Two hints on the same pair: still one pulse, which the pick stops.
         f.Board.Hint();
         f.Step(5);
