@@ -28,6 +28,14 @@ public class CoinDropTests
         }
 
         public List<FlyingStarFX> Flying => Tw.World.FindComponents<FlyingStarFX>().Where(f => f.IsAlive).ToList();
+
+        /// <summary>Shoots one coin (at <paramref name="velocity"/>, else the scene's) and gives the coin in flight.</summary>
+        public SceneObject Launch(Vector2 from, Vector2 to, Action arrived, float? velocity = null)
+        {
+            if (velocity is float v) Spawner.velocity = v;
+            Spawner.ShootCoin(from, to, arrived);
+            return Flying.Single().gameObject;
+        }
         public int Balance => CoinManager.Instance!.CoinAmount;
         public void Step(int frames = 1) => Tw.Step(frames, Dt);
         public void Dispose() => Tw.Dispose();
@@ -75,10 +83,8 @@ public class CoinDropTests
     public void Flight_time_is_the_straight_distance_over_the_velocity(float x0, float y0, float x1, float y1, float velocity, int frames)
     {
         using var f = new Fixture();
-        f.Spawner.velocity = velocity;
         int arrivals = 0;
-        f.Spawner.ShootCoin(new Vector2(x0, y0), new Vector2(x1, y1), () => arrivals++);
-        var coin = f.Flying.Single().gameObject;
+        var coin = f.Launch(new Vector2(x0, y0), new Vector2(x1, y1), () => arrivals++, velocity);
         f.Step(frames - 1);
         Assert.Equal(0, arrivals);
         Assert.Equal(new Vector3(x1, y1, 0), coin.Position);
@@ -90,11 +96,9 @@ public class CoinDropTests
     public void Half_way_the_coin_stands_beside_the_midpoint_by_half_the_control_offset()
     {
         using var f = new Fixture();
-        f.Spawner.velocity = 16f;
         f.Tw.World.Random.Reseed(99);
         float offset = new RandomSource(99).Range(-1f, 1f);
-        f.Spawner.ShootCoin(new Vector2(0, -4), new Vector2(0, 4), () => { });
-        var coin = f.Flying.Single().gameObject;
+        var coin = f.Launch(new Vector2(0, -4), new Vector2(0, 4), () => { }, velocity: 16f);
         // 32 steps in all; the launch is the first, so 15 more reach progress 0.5.
         f.Step(15);
         Assert.Equal(0f + offset / 2, coin.Position.x, 5);
@@ -108,8 +112,8 @@ public class CoinDropTests
         using var f = new Fixture();
         int arrivals = 0;
         var at = new Vector2(1.5f, 6.5f);
-        f.Spawner.ShootCoin(at, at, () => arrivals++);
-        Assert.Equal(new Vector3(at.x, at.y, 0), f.Flying.Single().gameObject.Position);
+        var coin = f.Launch(at, at, () => arrivals++);
+        Assert.Equal(new Vector3(at.x, at.y, 0), coin.Position);
         Assert.Equal(0, arrivals);
         f.Step();
         Assert.Equal(1, arrivals);
@@ -119,10 +123,8 @@ public class CoinDropTests
     public void The_coin_rests_two_seconds_at_the_target_after_the_credit_then_is_destroyed()
     {
         using var f = new Fixture();
-        f.Spawner.velocity = 16f;
         bool arrived = false;
-        f.Spawner.ShootCoin(new Vector2(0, -2), new Vector2(0, 2), () => arrived = true);
-        var coin = f.Flying.Single().gameObject;
+        var coin = f.Launch(new Vector2(0, -2), new Vector2(0, 2), () => arrived = true, velocity: 16f);
         f.Tw.StepUntil(() => arrived, 100, Dt);
         f.Step(127);
         Assert.False(coin.IsDestroyed);
