@@ -19,6 +19,15 @@ public class InputTests
         public void OnEndDrag(PointerEventData e) => Log.Add("end");
     }
 
+    /// <summary>A page that takes drags over 8 x 8 units round the middle, as the gallery's pages do.</summary>
+    static SceneObject SwipePage(World w, List<string> log)
+    {
+        var page = w.CreateObject("page");
+        page.AddComponent<HitArea>().Size = new Vector2(8, 8);
+        page.AddComponent<Swiper>().Log = log;
+        return page;
+    }
+
     static Button MakeButton(World w, string name, Vector2 at, List<string> log, SceneObject? parent = null, int layer = 0)
     {
         var o = w.CreateObject(name, parent);
@@ -105,10 +114,7 @@ public class InputTests
     {
         using var t = new TestWorld();
         var log = new List<string>();
-        var page = t.World.CreateObject("page");
-        page.AddComponent<HitArea>().Size = new Vector2(8, 8);
-        page.AddComponent<Swiper>().Log = log;
-        MakeButton(t.World, "b", Vector2.zero, log, page);
+        MakeButton(t.World, "b", Vector2.zero, log, SwipePage(t.World, log));
         t.Step();
         var at = Screen(t.World, Vector2.zero);
 
@@ -127,9 +133,7 @@ public class InputTests
     {
         using var t = new TestWorld();
         var log = new List<string>();
-        var page = t.World.CreateObject("page");
-        page.AddComponent<HitArea>().Size = new Vector2(8, 8);
-        page.AddComponent<Swiper>().Log = log;
+        SwipePage(t.World, log);
         var popup = t.World.CreateObject("popup");
         popup.Layer = 30;
         popup.AddComponent<HitArea>().Size = new Vector2(8, 15);
