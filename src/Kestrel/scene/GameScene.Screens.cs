@@ -147,19 +147,17 @@ public static partial class GameScene
         float rightWithSeconds = 2.98f;
         var track = UiKit.Panel(w, "TimeBarTrack", play, new Vector2((left + right) / 2, barY), new Vector2(right - left + 2 * margin, barH + 2 * margin), new Color(0, 0, 0, 0.35f), (barH + 2 * margin) / 2, shadow: false, order: 0);
         var seconds = UiKit.Text(w, "SecondsLeft", play, new Vector2((rightWithSeconds + Style.Right) / 2 - 0.04f, barY), "", Style.FontBody * 1.05f, Style.TextLight, TextAlign.Center, 4, shadow: true);
-        var fillObj = UiKit.Node(w, "TimeBarFill", play, new Vector2((left + right) / 2, barY));
-        var fill = fillObj.AddComponent<Image>();
+        var fill = UiKit.Part<Image>(w, "TimeBarFill", play, new Vector2((left + right) / 2, barY));
         fill.Size = new Vector2(right - left, barH);
         fill.cornerRadius = barH / 2;
         fill.Order = 1;
         fill.color = Style.AccentGreen;
-        var fillShadow = fillObj.AddComponent<DropShadow>();
+        var fillShadow = fill.gameObject.AddComponent<DropShadow>();
         fillShadow.effectDistance = new Vector2(0, -0.05f);
 
         // The effects ride the fill edge.
         var edge = UiKit.Node(w, "TimeBarEdge", play, new Vector2(right, barY));
-        var twinkleObj = UiKit.Node(w, "Twinkle", edge, new Vector2(right, barY));
-        var twinkle = twinkleObj.AddComponent<Image>();
+        var twinkle = UiKit.Part<Image>(w, "Twinkle", edge, new Vector2(right, barY));
         twinkle.Size = new Vector2(barH + 0.16f, barH + 0.16f);
         twinkle.cornerRadius = (barH + 0.16f) / 2;
         twinkle.Order = 2;
@@ -167,7 +165,7 @@ public static partial class GameScene
         twinkle.outlineColor = new Color(1, 1, 1, 0.9f);
         var running = UiKit.Node(w, "Running", edge, new Vector2(right, barY));
         UiKit.Picture(w, "Sparkle", running, new Vector2(right, barY), new Vector2(0.42f, 0.42f), UiKit.Ui("sparkle"), 3);
-        var falling = UiKit.Node(w, "FallingTime", running, new Vector2(right, barY - 0.08f)).AddComponent<ParticleEffect>();
+        var falling = UiKit.Part<ParticleEffect>(w, "FallingTime", running, new Vector2(right, barY - 0.08f));
         falling.ratePerSecond = 24f;
         falling.lifetime = 0.6f;
         falling.startSize = 0.06f;

@@ -10,6 +10,10 @@ public static class UiKit
         return o;
     }
 
+    /// <summary>A new object at <paramref name="pos"/> holding one component, which it returns.</summary>
+    public static T Part<T>(World w, string name, SceneObject? parent, Vector2 pos) where T : Component, new() =>
+        Node(w, name, parent, pos).AddComponent<T>();
+
     /// <summary>A screen root on a layer with its container group (alpha, interactivity, hits) and its focus
     /// scope: while it is the front-most screen the keys move between its buttons.</summary>
     public static (SceneObject root, CanvasGroup group) Screen(World w, string name, int layer)
@@ -44,15 +48,14 @@ public static class UiKit
     public static Image Panel(World w, string name, SceneObject parent, Vector2 pos, Vector2 size, Color color,
         float? radius = null, bool shadow = true, int order = 0)
     {
-        var o = Node(w, name, parent, pos);
-        var img = o.AddComponent<Image>();
+        var img = Part<Image>(w, name, parent, pos);
         img.Size = size;
         img.color = color;
         img.cornerRadius = radius ?? Style.CornerRadius;
         img.Order = order;
         if (shadow)
         {
-            var s = o.AddComponent<DropShadow>();
+            var s = img.gameObject.AddComponent<DropShadow>();
             s.effectColor = Style.Shadow;
             s.effectDistance = new Vector2(0, -10 * Style.Px);
         }
@@ -62,8 +65,7 @@ public static class UiKit
     public static Label Text(World w, string name, SceneObject parent, Vector2 pos, string text, float size,
         Color color, TextAlign align = TextAlign.Center, int order = 2, bool shadow = false)
     {
-        var o = Node(w, name, parent, pos);
-        var l = o.AddComponent<Label>();
+        var l = Part<Label>(w, name, parent, pos);
         l.text = text;
         l.fontSize = size;
         l.color = color;
@@ -71,7 +73,7 @@ public static class UiKit
         l.Order = order;
         if (shadow)
         {
-            var s = o.AddComponent<DropShadow>();
+            var s = l.gameObject.AddComponent<DropShadow>();
             s.effectColor = new Color(0, 0, 0, 0.3f);
             s.effectDistance = new Vector2(0, -5 * Style.Px);
         }
@@ -80,8 +82,7 @@ public static class UiKit
 
     public static Image Picture(World w, string name, SceneObject parent, Vector2 pos, Vector2 size, Sprite? sprite, int order = 1)
     {
-        var o = Node(w, name, parent, pos);
-        var img = o.AddComponent<Image>();
+        var img = Part<Image>(w, name, parent, pos);
         img.sprite = sprite;
         img.Size = size;
         img.Order = order;
