@@ -90,6 +90,8 @@ sealed class Monkey : IDisposable
     readonly List<string> recent = new();
     readonly List<(GameState from, GameState to)> transitions = new();
     int logLinesSeen;
+    /// <summary>Pairs found when this run began, and when the latest game began; the most tiles that game dealt.</summary>
+    int pairsAtStart, gamePairsAtStart, gameTiles;
     /// <summary>Game time of the last input or change of state: once enough has passed since, the screens have settled.</summary>
     double quietSince;
     const double SettleTime = 0.7;
@@ -123,8 +125,16 @@ sealed class Monkey : IDisposable
         // Odd seeds stay poor (so "not enough coins" comes up), even seeds get rich (so purchases go through).
         drop.probability = seed % 2 == 1 ? 0.1f : 0.9f;
         drop.amountCoinOneReceived = CoinAmount;
-        GameManager.OnGameStateChanged += (now, old) => { transitions.Add((old, now)); quietSince = World.GameTime; };
+        // Some seeds play with reduced motion: pairs then leave by another routine, which must report them alike.
+        if (seed % 3 == 0) SettingsManager.Instance!.SetReduceMotion(true);
+        GameManager.OnGameStateChanged += (now, old) =>
+        {
+            transitions.Add((old, now));
+            quietSince = World.GameTime;
+            if (now == GameState.Playing) { gamePairsAtStart = StatisticsManager.Instance!.PairsFound; gameTiles = 0; }
+        };
         transitions.Clear();
+        pairsAtStart = StatisticsManager.Instance!.PairsFound;
     }
 
     public void Dispose() => rig.Dispose();
@@ -503,6 +513,16 @@ sealed class Monkey : IDisposable
         Stats.Purchases += bought.Count;
         foreach (var n in bought)
             if (World.Prefs.GetInt(n + "_HAS_PURCHASED") != 1) Break(i, $"{n} was bought but its ownership is not stored");
+
+        // Undo farms nothing: a game finds at most half the tiles it dealt as pairs, and only a pair found for the
+        // first time can drop a coin.
+        if (State == GameState.Playing && board.gameObject.ActiveInHierarchy)
+            gameTiles = Math.Max(gameTiles, board.NodeMap.Count(n => n.BasicData.type >= 0));
+        int found = StatisticsManager.Instance!.PairsFound;
+        if (gameTiles > 0 && found - gamePairsAtStart > gameTiles / 2)
+            Break(i, $"a game of {gameTiles} tiles counted {found - gamePairsAtStart} pairs found");
+        if (Stats.Credits > found - pairsAtStart)
+            Break(i, $"{Stats.Credits} coins credited for {found - pairsAtStart} pairs found");
 
         if (i % 50 == 0) CheckLog(i);
     }
