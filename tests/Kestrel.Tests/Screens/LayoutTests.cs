@@ -57,7 +57,7 @@ public class LayoutTests
         return labels.Select(l => l.text).ToList();
     }
 
-    static List<string?> Pictures(SceneObject root)
+    static List<string> Pictures(SceneObject root)
     {
         var images = new List<Image>();
         root.GetComponentsInChildren(images);
