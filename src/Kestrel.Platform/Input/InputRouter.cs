@@ -121,12 +121,7 @@ public sealed class InputRouter
         var e = current;
         if (e == null) return;
         current = null;
-        if (e.dragging && dragTarget != null && Alive(dragTarget))
-        {
-            var end = Handlers<IEndDragHandler>(dragTarget);
-            foreach (var c in end) ((IEndDragHandler)c).OnEndDrag(e);
-            Return(end);
-        }
+        if (e.dragging) EndDrag(dragTarget, e);
         var p = pressed;
         pressed = null;
         dragTarget = null;
@@ -162,20 +157,20 @@ public sealed class InputRouter
         var d = dragTarget;
         pressed = null;
         dragTarget = null;
-        if (e.dragging)
-        {
-            if (d != null && Alive(d))
-            {
-                var end = Handlers<IEndDragHandler>(d);
-                foreach (var c in end) ((IEndDragHandler)c).OnEndDrag(e);
-                Return(end);
-            }
-        }
+        if (e.dragging) EndDrag(d, e);
         else if (p != null && Alive(p))
             foreach (var c in p.components)
                 if (c is IClickable k) k.OnPressCancelled();
         spare = e;
         return true;
+    }
+
+    void EndDrag(SceneObject? target, PointerEventData e)
+    {
+        if (target == null || !Alive(target)) return;
+        var end = Handlers<IEndDragHandler>(target);
+        foreach (var c in end) ((IEndDragHandler)c).OnEndDrag(e);
+        Return(end);
     }
 
     /// <summary>The wheel turned with the pointer at <paramref name="px"/>: the first scroll handler under it hears
